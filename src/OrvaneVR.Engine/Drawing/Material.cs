@@ -1,0 +1,34 @@
+namespace OrvaneVR.Engine.Drawing;
+
+/// <summary>A shader program with its values. It starts with the program's queue and state.</summary>
+public sealed class Material : ShaderValues
+{
+    public Material(string program)
+    {
+        Program = World.Current.Shaders.Find(program);
+        Queue = Program?.Queue ?? 0;
+        State = Program?.State ?? RenderState.Opaque;
+    }
+
+    public Material(Material original) : base(original) =>
+        (Program, Queue, State) = (original.Program, original.Queue, original.State);
+
+    /// <summary>Null when no program has the name; such a material draws nothing.</summary>
+    public ShaderProgram? Program { get; }
+
+    public int Queue { get; set; }
+    public RenderState State { get; set; }
+
+    /// <summary>"_SrcBlend", "_DstBlend" and "_ZWrite" also set the state that they name.</summary>
+    public override void Set(string name, float value)
+    {
+        base.Set(name, value);
+        State = name switch
+        {
+            "_SrcBlend" => State with { Source = (BlendFactor)value },
+            "_DstBlend" => State with { Destination = (BlendFactor)value },
+            "_ZWrite" => State with { WritesDepth = value != 0 },
+            _ => State,
+        };
+    }
+}

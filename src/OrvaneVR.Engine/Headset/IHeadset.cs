@@ -1,0 +1,17 @@
+namespace OrvaneVR.Engine.Headset;
+
+/// <summary>
+/// A headset and the rig that it brings into the scene: the main camera as a child of the tracking space. Its
+/// controllers and hands are input devices like any other.
+/// </summary>
+public interface IHeadset
+{
+    /// <summary>Raised when the user has asked the headset itself to recenter.</summary>
+    event Action? TrackingOriginChanged;
+
+    /// <summary>The point on the floor that the rig stands on.</summary>
+    Node Origin { get; }
+
+    /// <summary>False while it is taken off or shows a menu of its own.</summary>
+    bool HasFocus { get; }
+}

@@ -1,0 +1,3 @@
+namespace OrvaneVR.Engine.Maths;
+
+public readonly record struct Pose(Vector3 Position, Quaternion Rotation);

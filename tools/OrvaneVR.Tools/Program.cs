@@ -1,0 +1,15 @@
+using OrvaneVR.Tools;
+
+IAssetMaker[] makers =
+[
+];
+
+if (args is not [string name] || Array.Find(makers, maker => maker.Name == name) is not { } chosen)
+{
+    string names = string.Join('|', makers.Select(maker => maker.Name));
+    Console.Error.WriteLine($"From the repository's root: dotnet run --project tools/OrvaneVR.Tools -- {names}");
+    return 2;
+}
+
+chosen.Make("assets", Path.Combine("artifacts", "sources"));
+return 0;
