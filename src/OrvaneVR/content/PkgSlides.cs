@@ -3,7 +3,8 @@ namespace OrvaneVR.Content;
 /// <summary>slides.json.</summary>
 public sealed class PkgSlides
 {
-    public PkgSlide[] slides = [];
+    /// <summary>Null when the file has no list at all, which the loader tells from an empty one.</summary>
+    public PkgSlide[]? slides;
 }
 
 public sealed class PkgSlide

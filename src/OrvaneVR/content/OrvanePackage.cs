@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace OrvaneVR.Content;
+
+/// <summary>The story and its data, read once at the start. A layer is null when the package lacks its file.</summary>
+public sealed partial class OrvanePackage
+{
+    /// <summary>The named resource that is the application's own package.</summary>
+    public const string Folder = "OrvanePackage";
+
+    /// <summary>The named resource that holds the <see cref="LocalConfig"/>.</summary>
+    public const string ConfigResource = "OrvaneVRLocal";
+
+    internal const string ManifestFile = "manifest.json";
+
+    private static readonly PerWorld<StrongBox<string?>> _chosenFolder = new(() => new StrongBox<string?>());
+
+    public PkgManifest? manifest;
+    public PkgDeck deck = new();
+    public PkgSlide[] slides = [];
+    public PkgRef[] refs = [];
+    public PkgComputeLayer? compute;
+    public PkgTeleLayer? tele;
+    public PkgSites? sites;
+    public PkgBorders? borders;
+    public PkgRegions? regions;
+    public PkgFlows? flows;
+    public PkgFootprints? footprints;
+    public PkgLandLines? land;
+    public PkgNations? nations;
+    public PkgMedia? media;
+
+    /// <summary>Why the package cannot be used, in words for the user; null when it can.</summary>
+    public string? error;
+
+    private Dictionary<string, PkgSlide>? _slides;
+    private Dictionary<string, PkgRef>? _refs;
+
+    internal static string OwnFolder => World.Current.Resources.Folder(Folder);
+
+    private static string Root => _chosenFolder.Value.Value ?? OwnFolder;
+
+    /// <summary>Reads the package while frames go on, and hands it over whether it is usable or not.</summary>
+    public static IEnumerator Load(Action<OrvanePackage> done)
+    {
+        var reader = new PackageReader(Root);
+        Task<OrvanePackage> reading = Task.Run(reader.Read);
+        yield return reading;
+
+        OrvanePackage package = reading.Result;
+        if (package.error is not null && Root != OwnFolder)
+        {
+            AppLog.Error($"The downloaded package cannot be used, so the built-in one is shown: {package.error}");
+            UseFolder(OwnFolder);
+            yield return Load(done);
+            yield break;
+        }
+
+        reader.Warnings.ForEach(AppLog.Warning);
+        done(package);
+    }
+
+    /// <summary>All empty when there is no configuration, or none that can be read.</summary>
+    public static LocalConfig ReadLocalConfig()
+    {
+        try
+        {
+            byte[]? file = World.Current.Resources.Bytes(ConfigResource);
+            return (file is null ? null : PackageJson.Read<LocalConfig>(file)) ?? new LocalConfig();
+        }
+        catch (Exception failure) when (failure is JsonException || SafeFile.IsRefusal(failure))
+        {
+            AppLog.Warning($"The local configuration could not be read: {failure.Message}");
+            return new LocalConfig();
+        }
+    }
+
+    /// <summary>Of two slides with one id, the later.</summary>
+    public PkgSlide? Slide(string? id) => (_slides ??= Index(slides, slide => slide.id)).GetValueOrDefault(id ?? "");
+
+    /// <summary>Of two references with one id, the later.</summary>
+    public PkgRef? Ref(string? id) => (_refs ??= Index(refs, source => source.id)).GetValueOrDefault(id ?? "");
+
+    /// <summary>Of two tracks with one id, the first.</summary>
+    public PkgTrack? Track(string? id) => Array.Find(deck.tracks, track => track.id == id);
+
+    /// <summary>Of two chapters with one id, the first.</summary>
+    public PkgChapter? Chapter(string? id) => Array.Find(deck.chapters, chapter => chapter.id == id);
+
+    /// <summary>Prefers a downloaded copy to the application's own. To be called before <see cref="Load"/>.</summary>
+    internal static void UseFolder(string folder) => _chosenFolder.Value.Value = folder;
+
+    private static Dictionary<string, T> Index<T>(T[] entries, Func<T, string> idOf)
+    {
+        Dictionary<string, T> index = [];
+        foreach (T entry in entries)
+            index[idOf(entry)] = entry;
+        index.Remove("");
+        return index;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace OrvaneVR.Content;
+
+internal enum DownloadOutcome
+{
+    UnderWay,
+    Complete,
+
+    /// <summary>The network or the disk let it down, so the next start tries again.</summary>
+    Failed,
+
+    /// <summary>The package itself is at fault, so fetching it again would not help.</summary>
+    Refused,
+}
+
+/// <summary>Fetches one package into the store, a file at a time, each checked against the manifest's digest.</summary>
+/// <param name="url">The package's address, ending in a slash.</param>
+internal sealed partial class PackageDownload(string url, string name, PackageStore store)
+{
+    /// <summary>The user is waiting for the story, so after so many seconds no further file is begun.</summary>
+    private const double Budget = 15;
+
+    private const double FileTimeout = 18;
+    private const string Keeping = "keeping the copy on the headset.";
+
+    public DownloadOutcome Outcome { get; private set; }
+
+    /// <summary>How it ended, as a line for the log.</summary>
+    public string Report { get; private set; } = "";
+
+    private bool IsUnderWay => Outcome == DownloadOutcome.UnderWay;
+
+    public IEnumerator Run()
+    {
+        byte[]? manifest = null;
+        yield return Http.Get(url + OrvanePackage.ManifestFile, ContentUpdate.Timeout, got => manifest = got.Body);
+        if (manifest is null)
+        {
+            Fail($"Site package {name} not reached; using the copy on the headset.");
+            yield break;
+        }
+
+        ListedFile[] files = FilesIn(manifest);
+        if (Objection(manifest, files) is { } objection)
+        {
+            Refuse($"Site package {name} {objection}.");
+            yield break;
+        }
+
+        yield return FetchAll(files);
+        if (IsUnderWay)
+            yield return OnDisk("Could not finish the download", () => Finish(manifest));
+
+        if (IsUnderWay)
+            (Outcome, Report) = (DownloadOutcome.Complete, $"Downloaded package {name} ({files.Length} files).");
+        else
+            yield return Task.Run(() => store.DiscardPart(name));
+    }
+
+    /// <summary>The list stands under a key of the author's choosing, so its entries are known by shape.</summary>
+    private static ListedFile[] FilesIn(byte[] manifest) =>
+    [
+        .. FileEntry().Matches(Encoding.UTF8.GetString(manifest))
+            .Select(entry => new ListedFile(entry.Groups["path"].Value, entry.Groups["digest"].Value)),
+    ];
+
+    private static string? Objection(byte[] manifest, ListedFile[] files)
+    {
+        int? format = PackageJson.ReadOrNull<ContentUpdate.Head>(manifest)?.format;
+        if (format != ContentUpdate.SupportedFormat)
+            return $"skipped (format {format?.ToString() ?? "unknown"})";
+        if (files.Length == 0)
+            return "lists no files";
+        return Array.Find(files, file => !PackageStore.IsSafePath(file.Path)) is { } stray
+            ? $"names a file it should not ({stray.Path})"
+            : null;
+    }
+
+    [GeneratedRegex("""
+        "(?<path>[^"]+)" \s*:\s* \{ \s* "bytes" \s*:\s* [0-9]+ \s*,\s* "sha256" \s*:\s* "(?<digest>[0-9a-f]{64})"
+        """, RegexOptions.IgnorePatternWhitespace)]
+    private static partial Regex FileEntry();
+
+    private IEnumerator FetchAll(ListedFile[] files)
+    {
+        FrameTime time = World.Current.Time;
+        double began = time.Real;
+        yield return OnDisk("No room for the download", () => store.BeginPart(name));
+        for (int i = 0; i < files.Length && IsUnderWay; i++)
+        {
+            if (time.Real - began > Budget)
+                Fail($"Site package {name} is taking too long; {Keeping}");
+            else
+                yield return Fetch(files[i]);
+        }
+    }
+
+    private IEnumerator Fetch(ListedFile file)
+    {
+        string complaint = $"Site package {name}: {file.Path} missing or changed; {Keeping}";
+        byte[]? content = null;
+        yield return Http.Get(url + file.Path, FileTimeout, got => content = got.Body);
+        if (content is null)
+        {
+            Fail(complaint);
+            yield break;
+        }
+
+        Task<string> digest = Task.Run(() => Convert.ToHexStringLower(SHA256.HashData(content)));
+        yield return digest;
+        if (digest.Result == file.Sha256)
+            yield return OnDisk($"Could not save {file.Path}", () => store.WritePart(name, file.Path, content));
+        else
+            Refuse(complaint);
+    }
+
+    private void Finish(byte[] manifest)
+    {
+        store.WritePart(name, OrvanePackage.ManifestFile, manifest);
+        store.Adopt(name);
+    }
+
+    /// <summary>Waits for the disk without holding up the frames.</summary>
+    private IEnumerator OnDisk(string complaint, Action work)
+    {
+        var writing = Task.Run(work);
+        yield return writing;
+        if (writing.Exception?.InnerException is { } failure)
+            Fail($"{(SafeFile.IsRefusal(failure) ? complaint : "Download stopped")}: {failure.Message}");
+    }
+
+    private void Fail(string report) => (Outcome, Report) = (DownloadOutcome.Failed, report);
+
+    private void Refuse(string report) => (Outcome, Report) = (DownloadOutcome.Refused, report);
+
+    private sealed record ListedFile(string Path, string Sha256);
+}

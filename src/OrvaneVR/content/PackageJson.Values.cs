@@ -1,0 +1,62 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace OrvaneVR.Content;
+
+internal static partial class PackageJson
+{
+    private static double Number(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Null ? 0 : Math.Clamp(reader.GetDouble(), double.MinValue, double.MaxValue);
+
+    private abstract class ValueReader<T> : JsonConverter<T>
+    {
+        public sealed override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Packages are only read.");
+    }
+
+    private sealed class DoubleReader : ValueReader<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options) =>
+            Number(ref reader);
+    }
+
+    private sealed class FloatReader : ValueReader<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options) =>
+            (float)Math.Clamp(Number(ref reader), float.MinValue, float.MaxValue);
+    }
+
+    /// <summary>Many tools write a whole number as 3.0. The cast drops a fraction and stops at the limits.</summary>
+    private sealed class IntReader : ValueReader<int>
+    {
+        public override int Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options) =>
+            (int)Number(ref reader);
+    }
+
+    private sealed class FlagReader : ValueReader<bool>
+    {
+        public override bool Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options) =>
+            reader.TokenType != JsonTokenType.Null && reader.GetBoolean();
+    }
+
+    /// <summary>Lists of coordinates are most of a package. Each costs one array of its own size and no more.</summary>
+    private sealed class NumbersReader : ValueReader<double[]>
+    {
+        [ThreadStatic]
+        private static List<double>? _scratch;
+
+        public override double[] Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+                throw new JsonException();
+
+            List<double> numbers = _scratch ??= [];
+            numbers.Clear();
+
+            // A null reads as 0 here: dropping it would turn every later longitude into a latitude.
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                numbers.Add(Number(ref reader));
+            return [.. numbers];
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace OrvaneVR.Content;
+
+/// <summary>
+/// The downloaded packages: a folder for each, and a small file that names the last one to arrive whole. Whenever the
+/// program fails or is killed, the next start finds a complete package under that name.
+/// </summary>
+internal sealed partial class PackageStore(string folder)
+{
+    private const string CurrentFile = "current.txt";
+    private const string PartSuffix = ".part";
+
+    /// <summary>Marks a package that makes way for a newer one of its name. No safe name has this character.</summary>
+    private const string AsideSuffix = "~";
+
+    /// <summary>Whether a relative path is sure to stay inside the folder that it is joined to.</summary>
+    public static bool IsSafePath(string path) =>
+        PlainSegments().IsMatch(path) && !path.Split('/').Any(segment => segment is "." or "..");
+
+    /// <summary>Whether a package may have a folder of this name. Some file systems ignore the letter case.</summary>
+    public static bool IsSafeName(string name) =>
+        IsSafePath(name)
+        && !name.Contains('/')
+        && !name.Equals(CurrentFile, StringComparison.OrdinalIgnoreCase)
+        && !name.EndsWith(PartSuffix, StringComparison.OrdinalIgnoreCase);
+
+    public string FolderOf(string name) => Path.Combine(folder, name);
+
+    /// <returns>The last package that was downloaded, or null when there is none that this program can read.</returns>
+    public ContentUpdate.Latest? Current(Action<string> log)
+    {
+        string pointer = Path.Combine(folder, CurrentFile);
+        if (!File.Exists(pointer))
+            return null;
+
+        try
+        {
+            string name = File.ReadAllText(pointer).Trim();
+            if (!IsSafeName(name))
+                throw new IOException("bad name");
+
+            BringBack(name);
+            return ContentUpdate.Head.In(FolderOf(name)) is { format: ContentUpdate.SupportedFormat } head
+                ? new ContentUpdate.Latest { package = name, created = head.created }
+                : null;
+        }
+        catch (Exception failure) when (SafeFile.IsRefusal(failure))
+        {
+            log($"Downloaded package unreadable: {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Makes the empty folder in which a download gathers its files.</summary>
+    public void BeginPart(string name)
+    {
+        Delete(PartOf(name));
+        Directory.CreateDirectory(PartOf(name));
+    }
+
+    public void WritePart(string name, string path, byte[] content) =>
+        SafeFile.Write(Path.Combine(PartOf(name), path), content);
+
+    public void DiscardPart(string name) => Tidy(() => Delete(PartOf(name)));
+
+    /// <summary>Makes a finished download the current package.</summary>
+    public void Adopt(string name)
+    {
+        string final = FolderOf(name);
+        try
+        {
+            if (Directory.Exists(final))
+            {
+                Delete(AsideOf(name));
+                Directory.Move(final, AsideOf(name));
+            }
+
+            Directory.Move(PartOf(name), final);
+        }
+        finally
+        {
+            BringBack(name);
+        }
+
+        SafeFile.Write(Path.Combine(folder, CurrentFile), Encoding.UTF8.GetBytes(name));
+    }
+
+    /// <summary>Deletes every other folder: older packages, and what broken downloads have left.</summary>
+    public void Prune(string keep) => Tidy(() =>
+    {
+        foreach (string other in Directory.GetDirectories(folder).Where(path => Path.GetFileName(path) != keep))
+            Delete(other);
+    });
+
+    private static void Delete(string tree)
+    {
+        if (Directory.Exists(tree))
+            Directory.Delete(tree, recursive: true);
+    }
+
+    private static void Tidy(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception failure) when (SafeFile.IsRefusal(failure))
+        {
+            // What stays behind only takes room, and a later start tries again.
+        }
+    }
+
+    [GeneratedRegex(@"\A[A-Za-z0-9._-]+(/[A-Za-z0-9._-]+)*\z")]
+    private static partial Regex PlainSegments();
+
+    private string PartOf(string name) => FolderOf(name + PartSuffix);
+
+    private string AsideOf(string name) => FolderOf(name + AsideSuffix);
+
+    /// <summary>Two folders cannot swap places in one step. This undoes a swap that got only half way.</summary>
+    private void BringBack(string name)
+    {
+        if (!Directory.Exists(FolderOf(name)) && Directory.Exists(AsideOf(name)))
+            Directory.Move(AsideOf(name), FolderOf(name));
+    }
+}
