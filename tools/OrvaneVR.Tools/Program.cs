@@ -1,7 +1,9 @@
 using OrvaneVR.Tools;
+using OrvaneVR.Tools.Brand;
 
 IAssetMaker[] makers =
 [
+    new BrandMaker(),
 ];
 
 if (args is not [string name] || Array.Find(makers, maker => maker.Name == name) is not { } chosen)

@@ -14,7 +14,7 @@ public sealed class Font
     private const int MaxRememberedWords = 20_000;
 
     // Without contextual forms "->" stays as it was typed. Lining figures stand as high as the capitals beside them.
-    private static readonly Feature[] Features = [Feature.Parse("-calt"), Feature.Parse("lnum")];
+    private static readonly Feature[] _features = [Feature.Parse("-calt"), Feature.Parse("lnum")];
 
     private readonly HarfBuzzSharp.Font _shaper;
     private readonly HarfBuzzSharp.Buffer _buffer = new();
@@ -77,7 +77,7 @@ public sealed class Font
         _buffer.ClearContents();
         _buffer.AddUtf16(text);
         _buffer.GuessSegmentProperties();
-        _shaper.Shape(_buffer, Features);
+        _shaper.Shape(_buffer, _features);
 
         ReadOnlySpan<GlyphInfo> infos = _buffer.GetGlyphInfoSpan();
         ReadOnlySpan<GlyphPosition> positions = _buffer.GetGlyphPositionSpan();

@@ -3,7 +3,7 @@ namespace OrvaneVR.Engine.Text;
 /// <summary>The fonts among the named resources, each read once.</summary>
 public static class Fonts
 {
-    private static readonly PerWorld<Dictionary<string, Font?>> Loaded = new(() => []);
+    private static readonly PerWorld<Dictionary<string, Font?>> _loaded = new(() => []);
 
     internal static Font Regular => Required("Inter-Regular");
     internal static Font Bold => Required("Inter-Bold");
@@ -15,10 +15,10 @@ public static class Fonts
     /// <exception cref="InvalidDataException">The file is not a font.</exception>
     public static Font? Find(string name)
     {
-        if (!Loaded.Value.TryGetValue(name, out Font? font))
+        if (!_loaded.Value.TryGetValue(name, out Font? font))
         {
             byte[]? file = World.Current.Resources.Bytes($"Fonts/{name}");
-            Loaded.Value[name] = font = file is null ? null : new Font(name, file);
+            _loaded.Value[name] = font = file is null ? null : new Font(name, file);
         }
 
         return font;

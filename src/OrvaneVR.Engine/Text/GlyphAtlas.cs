@@ -23,7 +23,7 @@ public sealed class GlyphAtlas
     /// <summary>Room for some 3,000 glyphs; a story in several scripts uses a few hundred.</summary>
     private const int MaxHeight = 4096;
 
-    private static readonly PerWorld<GlyphAtlas> Shared = new(() => new GlyphAtlas());
+    private static readonly PerWorld<GlyphAtlas> _shared = new(() => new GlyphAtlas());
 
     // Glyphs stand side by side on shelves.
     private int _shelfBottom, _shelfHeight, _shelfUsed;
@@ -31,7 +31,7 @@ public sealed class GlyphAtlas
 
     private GlyphAtlas() => Texture = Publish(new byte[Width * FirstHeight]);
 
-    public static GlyphAtlas Current => Shared.Value;
+    public static GlyphAtlas Current => _shared.Value;
 
     /// <summary>Another takes its place when the atlas grows.</summary>
     public Texture Texture { get; private set; }

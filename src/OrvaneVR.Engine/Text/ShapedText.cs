@@ -27,7 +27,7 @@ internal sealed class ShapedText
 
     private const string Dashes = "-/–—";
 
-    private static readonly SearchValues<char> WordEnds =
+    private static readonly SearchValues<char> _wordEnds =
         SearchValues.Create([.. Enumerable.Range(0, ' ' + 1).Select(code => (char)code), .. Dashes]);
 
     private readonly RichText _markup = new();
@@ -59,7 +59,7 @@ internal sealed class ShapedText
     {
         if (text.Length > LongestWord)
             text = text[..(char.IsLowSurrogate(text[LongestWord]) ? LongestWord - 1 : LongestWord)];
-        int end = text.IndexOfAny(WordEnds);
+        int end = text.IndexOfAny(_wordEnds);
         return end < 0 ? text.Length : Dashes.Contains(text[end]) ? end + 1 : Math.Max(end, 1);
     }
 

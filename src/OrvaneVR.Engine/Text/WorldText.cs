@@ -10,8 +10,8 @@ public sealed class WorldText : Renderer
 {
     private const float SizePerUnit = 10;
 
-    private static readonly PerWorld<Material> SharedMaterial = new(() => new Material("Engine/WorldText"));
-    private static readonly PerWorld<MeshBuffers> Buffers = new(() => new MeshBuffers([], [], [], []));
+    private static readonly PerWorld<Material> _sharedMaterial = new(() => new Material("Engine/WorldText"));
+    private static readonly PerWorld<MeshBuffers> _buffers = new(() => new MeshBuffers([], [], [], []));
 
     private readonly TextLayout _layout = new();
     private readonly Mesh _mesh = new("Text");
@@ -35,7 +35,7 @@ public sealed class WorldText : Renderer
     public Vector2 Pivot { get; set; } = new(0.5f);
 
     /// <summary>All texts share one at first, so change a copy.</summary>
-    public Material Material { get; set; } = SharedMaterial.Value;
+    public Material Material { get; set; } = _sharedMaterial.Value;
 
     protected internal override void AddDraws(DrawList list)
     {
@@ -65,8 +65,8 @@ public sealed class WorldText : Renderer
 
     private void Build(ReadOnlySpan<GlyphQuad> quads)
     {
-        Span<Vector3> positions = Resized(Buffers.Value.Positions, quads.Length * 4);
-        Span<Vector2> uvs = Resized(Buffers.Value.Uvs, positions.Length);
+        Span<Vector3> positions = Resized(_buffers.Value.Positions, quads.Length * 4);
+        Span<Vector2> uvs = Resized(_buffers.Value.Uvs, positions.Length);
         for (int i = 0; i < positions.Length; i++)
         {
             positions[i] = new Vector3(Corner(quads[i / 4].Position, i % 4) / SizePerUnit, 0);
@@ -74,7 +74,7 @@ public sealed class WorldText : Renderer
         }
 
         ReadOnlySpan<int> twoTriangles = [0, 1, 2, 0, 2, 3];
-        Span<int> indices = Resized(Buffers.Value.Indices, quads.Length * 6);
+        Span<int> indices = Resized(_buffers.Value.Indices, quads.Length * 6);
         for (int i = 0; i < indices.Length; i++)
             indices[i] = i / 6 * 4 + twoTriangles[i % 6];
 
@@ -85,7 +85,7 @@ public sealed class WorldText : Renderer
 
     private void Paint(ReadOnlySpan<GlyphQuad> quads)
     {
-        Span<Color32> colors = Resized(Buffers.Value.Colors, quads.Length * 4);
+        Span<Color32> colors = Resized(_buffers.Value.Colors, quads.Length * 4);
         for (int i = 0; i < colors.Length; i++)
             colors[i] = quads[i / 4].Color;
         _mesh.Set<Color32>(VertexChannel.Color, colors);
