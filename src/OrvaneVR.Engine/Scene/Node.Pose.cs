@@ -51,12 +51,18 @@ public partial class Node
         return flat ? Vector3.Zero : Rotation.Inverted.Rotate(world - Position) / scale;
     }
 
+    /// <summary>Its local pose has changed.</summary>
+    private protected virtual void OnMoved()
+    {
+    }
+
     private void Move<T>(ref T part, T value) where T : IEquatable<T>
     {
         if (part.Equals(value))
             return;
         part = value;
         MarkMoved();
+        OnMoved();
     }
 
     private void MarkMoved()

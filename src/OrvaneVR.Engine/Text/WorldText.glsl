@@ -1,4 +1,4 @@
-// Text that stands free in the scene.
+// Text in the scene, standing free or on a canvas.
 #pragma queue 3000
 #pragma blend alpha
 #pragma depth test
@@ -9,9 +9,11 @@ varying vec4 vColor;
 varying vec2 vTexel;
 
 #ifdef VERTEX
+uniform float _Opacity = 1.0;
+
 void main()
 {
-    vColor = aColor;
+    vColor = vec4(aColor.rgb, aColor.a * _Opacity);
     vTexel = aUv0.xy;
     gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz);
 }
