@@ -1,0 +1,65 @@
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Globe;
+
+// What lies behind and around the tiles: the underlay, the camera's range and background, the air and the stars.
+public sealed partial class GlobeRig
+{
+    private const double UnderlayAbove = 40_000, UnderlayShare = 0.998;
+    private const float NearPlane = 0.05f, FarPlaneMargin = 1.6f, NearestFarPlane = 3000, FarthestFarPlane = 2_000_000;
+
+    // The view heights between which the sky darkens, and between which the air becomes a rim that stands alone.
+    private const double SkyUpTo = 15_000, SpaceFrom = 120_000, RimFrom = 130_000, RimFull = 500_000;
+
+    private static readonly Color _daySky = new(0.42f, 0.62f, 0.88f), _nightSky = new(0.015f, 0.025f, 0.06f);
+    private static readonly Color _space = new(0.005f, 0.008f, 0.02f), _underlayColor = new(0.035f, 0.075f, 0.13f);
+
+    private Atmosphere _atmosphere = null!;
+    private MeshRenderer _underlay = null!;
+
+    private void BuildSky()
+    {
+        _atmosphere = new Atmosphere();
+        var material = new Material("OrvaneVR/Solid") { Queue = 1900 };
+        material.Set("_Color", _underlayColor);
+        material.Set("_ZWrite", 0);
+        _underlay = new Node("Earth underlay", Node).Add(new MeshRenderer(Meshes.Sphere(48, 96), material));
+    }
+
+    /// <summary>A dark ball just under the ground, so that the stars never show through missing tiles.</summary>
+    private void UpdateUnderlay()
+    {
+        Node node = _underlay.Node;
+        node.Active = Loading || ViewHeight > UnderlayAbove;
+        if (!node.Active)
+            return;
+
+        // Under tiles without a hole, drawing it would only fill the Earth's pixels twice.
+        _underlay.Enabled = Loading || !TilesetShown.IsWhole;
+        Vector3 equator = GlobeToWorld.Direction(Vector3.UnitX), pole = GlobeToWorld.Direction(Vector3.UnitZ);
+        node.Position = GlobeToWorld.Translation;
+        node.Rotation = Quaternion.Look(equator, pole);
+        node.LocalScale = (new D3(Wgs84.A, Wgs84.B, Wgs84.A) * (UnderlayShare * Georef.Scale)).ToVector3();
+    }
+
+    private void UpdateCameraAndSky(Vector3 eye)
+    {
+        if (_cam is null)
+            return;
+
+        double above = Math.Max(0, Height), toHorizon = Math.Sqrt(above * (above + 2 * Wgs84.A));
+        float far = (float)(Height + toHorizon) * GlobeScale * FarPlaneMargin;
+        _cam.Far = Math.Clamp(far, NearestFarPlane, FarthestFarPlane);
+        _cam.Near = NearPlane;
+
+        bool night = TilesetShown == NightTerrain;
+        World.ShaderGlobals.Set("_OrvaneNight", night ? 1 : 0);
+        Color sky = Color.Lerp(night ? _nightSky : _daySky, _space, Scalar.SmoothStep(Risen(SkyUpTo, SpaceFrom)));
+        _cam.Background = Passthrough ? Color.Clear : sky;
+
+        // Seen from lower down the air is the glow along the horizon, which belongs to the sky and not to the room.
+        _atmosphere.Draw(this, eye, Passthrough ? Risen(RimFrom, RimFull) : 1, stars: !Passthrough);
+    }
+
+    private float Risen(double from, double to) => Scalar.Clamp01((float)((ViewHeight - from) / (to - from)));
+}

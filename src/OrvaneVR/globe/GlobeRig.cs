@@ -1,0 +1,142 @@
+using OrvaneVR.App;
+using OrvaneVR.Tiles;
+using OrvaneVR.Tiles.BuiltIn;
+
+namespace OrvaneVR.Globe;
+
+public enum Posture
+{
+    Standing,
+    Seated,
+}
+
+/// <summary>
+/// Holds the Earth in the room. It owns the viewpoint, and late in each frame it places, scales and turns the globe
+/// so that the user sees it from there. Angles are degrees, heights and distances metres of the globe.
+/// </summary>
+public sealed partial class GlobeRig : Behaviour
+{
+    // The tiles service's assets.
+    public const long WorldTerrain = 1, BingAerial = 2, EarthAtNight = 3812, GooglePhotoreal = 2275207;
+
+    // The scene layers by which the tilesets are shown and hidden.
+    public const int NightLayer = 29, TerrainLayer = 30, PhotorealLayer = 31;
+
+    /// <summary>Leaves the georeference's origin where it is until the viewpoint has drifted far from it.</summary>
+    public bool reanchorLessOften = true;
+
+    /// <summary>The headset's cameras show the room, so there is no sky.</summary>
+    public bool Passthrough;
+
+    public Posture posture = Posture.Standing;
+
+    /// <summary>The photorealistic tiles come on close to the ground, whatever the slide asks for.</summary>
+    public bool photorealCloseUps = true;
+
+    /// <summary>The view height around which they do.</summary>
+    public double photorealBelow = 60_000;
+
+    /// <summary>The base address of the tiles service, where it is not the usual one. Read when it is built.</summary>
+    public Uri? tilesService;
+
+    private const long NightCacheOnHeadset = 320 << 20;
+
+    private static readonly TilesetTuning _desktopTuning = new()
+    {
+        MaximumScreenSpaceError = 12,
+        CulledScreenSpaceError = 64,
+        MaximumSimultaneousLoads = 24,
+        MaximumCachedBytes = 1 << 30,
+        PreloadSiblings = true,
+    };
+
+    private static readonly TilesetTuning _headsetTuning = _desktopTuning with
+    {
+        MaximumScreenSpaceError = 24,
+        MaximumSimultaneousLoads = 14,
+        MaximumCachedBytes = 384 << 20,
+        PreloadSiblings = false,
+    };
+
+    private Camera? _cam;
+    private Node? _floor;
+    private bool _built;
+
+    public Georeference Georef { get; private set; } = null!;
+    public Tileset Terrain { get; private set; } = null!;
+    public Tileset NightTerrain { get; private set; } = null!;
+    public Tileset Photoreal { get; private set; } = null!;
+
+    protected override int Order => Tileset.LateOrder - 1;
+
+    private static double Now => World.Time.Game;
+
+    private static bool OnHeadset => OperatingSystem.IsAndroid();
+
+    /// <param name="ionToken">Without one nothing is asked of the tiles service, and the built-in Earth shows.</param>
+    /// <param name="floor">The point that the user stands on; the world's origin without it.</param>
+    public void Build(string ionToken, Camera? cam, Node? floor)
+    {
+        (_cam, _floor) = (cam, floor);
+        Georef = new Node("Georeference", Node).Add(new Georeference());
+        Georef.Node.Add(new LensExcluder());
+        Georef.OverlayFailed += OnOverlayFailure;
+        BuildTilesets(ionToken);
+        BuildSky();
+        (Lon, Lat, Height, Heading) = (-40, 25, 16_000_000, 0);
+        (_built, Loading, _loadStart) = (true, true, Now);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_built || OrvaneVRApp.Paused)
+            return;
+
+        SampleGround();
+        Vector3 floor = _floor?.Position ?? Vector3.Zero;
+        Vector3 eye = _cam?.Node.Position ?? floor + Vector3.Up * StandingEye;
+        PlaceGlobe(floor);
+        Publish(eye);
+        UpdateLoading();
+        UpdateNight();
+        UpdatePhotoreal();
+        UpdateUnderlay();
+        UpdateCameraAndSky(eye);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_built)
+            return;
+
+        Georef.OverlayFailed -= OnOverlayFailure;
+        _atmosphere.Dispose();
+        _underlay.Mesh.Dispose();
+    }
+
+    private void BuildTilesets(string ionToken)
+    {
+        int textureSize = OnHeadset ? 1024 : 2048;
+        Terrain = Add("Cesium World Terrain", TerrainLayer, WorldTerrain, new ImageryOverlay(BingAerial, textureSize));
+        NightTerrain = Add(
+            "Cesium World Terrain (night)", NightLayer, WorldTerrain, new ImageryOverlay(EarthAtNight, textureSize));
+        Photoreal = Add("Google Photorealistic 3D Tiles", PhotorealLayer, GooglePhotoreal, overlay: null);
+        NightTerrain.Suspended = Photoreal.Suspended = true;
+        if (OnHeadset)
+            NightTerrain.Tuning = _headsetTuning with { MaximumCachedBytes = NightCacheOnHeadset };
+
+        Tileset Add(string name, int layer, long assetId, ImageryOverlay? overlay)
+        {
+            _cam?.Show(layer, false);
+            var builtIn = new BuiltInSource(World.Resources, night: layer == NightLayer);
+            var tileset = new Tileset(builtIn, ionToken == "" ? null : StreamedSource(ionToken, assetId, overlay))
+            {
+                Overlay = overlay,
+                Tuning = OnHeadset ? _headsetTuning : _desktopTuning,
+            };
+            return new Node(name, Georef.Node) { Layer = layer }.Add(tileset);
+        }
+    }
+
+    private static ITileSource? StreamedSource(string ionToken, long assetId, ImageryOverlay? overlay) => null;
+}

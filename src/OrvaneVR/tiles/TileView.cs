@@ -1,0 +1,48 @@
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Tiles;
+
+/// <summary>A camera's view, carried into ECEF, where the tiles are.</summary>
+internal readonly record struct TileView
+{
+    /// <summary>Some ground lies below the ellipsoid, so the horizon is reckoned from this far under it.</summary>
+    private const double LowestGround = 450;
+
+    private readonly D3 _eye, _left, _right, _bottom, _top;
+    private readonly double _focalLength, _horizon;
+
+    public TileView(in CameraView camera, in D4x4 ecefToWorld)
+    {
+        D4x4 toEcef = Matrix4x4.Placement(camera.Position, camera.Rotation, Vector3.One) * ecefToWorld.Inverted;
+        float focal = camera.FocalLength;
+        _eye = toEcef.Translation;
+        _left = toEcef.Direction(new D3(focal, 0, camera.Width / 2.0));
+        _right = toEcef.Direction(new D3(-focal, 0, camera.Width / 2.0));
+        _bottom = toEcef.Direction(new D3(0, focal, camera.Height / 2.0));
+        _top = toEcef.Direction(new D3(0, -focal, camera.Height / 2.0));
+        _focalLength = focal;
+
+        double radii = new D3(_eye.x / Wgs84.A, _eye.y / Wgs84.A, _eye.z / Wgs84.B).Length;
+        _horizon = HorizonFrom((radii - 1) * Wgs84.A);
+    }
+
+    public double DistanceTo(TileBounds bounds) => bounds.DistanceTo(_eye);
+
+    public bool IsBeyondHorizon(TileBounds bounds, double distance) =>
+        distance > _horizon && distance > _horizon + HorizonFrom(bounds.Top);
+
+    public bool Sees(TileBounds bounds) =>
+        Reaches(bounds, _left) && Reaches(bounds, _right) && Reaches(bounds, _bottom) && Reaches(bounds, _top);
+
+    /// <summary>How many pixels so many metres cover at a distance.</summary>
+    public double Pixels(double metres, double distance) => metres * _focalLength / Math.Max(distance, 1);
+
+    private static double HorizonFrom(double height)
+    {
+        height = Math.Max(0, height) + LowestGround;
+        return Math.Sqrt(height * (height + 2 * Wgs84.A));
+    }
+
+    private bool Reaches(TileBounds bounds, D3 inward) =>
+        D3.Dot(bounds.Center - _eye, inward) + bounds.Reach(inward) >= 0;
+}

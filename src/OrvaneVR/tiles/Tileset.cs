@@ -1,0 +1,136 @@
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Tiles;
+
+/// <summary>
+/// One picture of the Earth, on a node below a <see cref="Georeference"/>, as detailed as the main camera needs it.
+/// The built-in Earth stands in for streamed tiles until they are there, and for good when they do not come.
+/// </summary>
+public sealed class Tileset : Behaviour
+{
+    /// <summary>After whatever places the georeference, and before the application's own late work.</summary>
+    public const int LateOrder = -10;
+
+    /// <summary>For so many seconds the progress is that of streamed tiles on their way, not the stand-in's.</summary>
+    private const double Patience = 3;
+
+    private const int MostWarnings = 20;
+
+    private readonly TileFeed _builtIn;
+    private readonly TileFeed? _streamed;
+    private readonly HashSet<string> _reported = [];
+    private Georeference _georeference = null!;
+    private double _secondsRun;
+
+    internal Tileset(ITileSource builtIn, ITileSource? streamed = null)
+    {
+        _builtIn = new TileFeed(builtIn, Report) { ShowsAtOnce = true };
+        _streamed = streamed is null ? null : new TileFeed(streamed, Report);
+    }
+
+    public TilesetTuning Tuning { get; set; } = new();
+    public ImageryOverlay? Overlay { get; init; }
+
+    /// <summary>While it is, no tiles are selected or loaded.</summary>
+    public bool Suspended
+    {
+        get;
+        set
+        {
+            if (value && !field && IsLive)
+            {
+                _builtIn.Rest(IsSeen);
+                _streamed?.Rest(IsSeen);
+            }
+
+            field = value;
+        }
+    }
+
+    /// <summary>Off while another tileset shows the ground, which the built-in Earth would only cover up.</summary>
+    public bool ShowsBuiltIn { get; set; } = true;
+
+    /// <summary>The percentage of the tiles wanted in view that have arrived.</summary>
+    public float LoadProgress =>
+        _streamed is { IsArriving: true } && _secondsRun < Patience ? _streamed.Progress : Leading.Progress;
+
+    /// <summary>Something is drawn for all of the Earth that is in view, however coarse.</summary>
+    public bool IsWhole => (NeedsBuiltIn ? _builtIn : Leading).Shown is { IsWhole: true };
+
+    /// <summary>Stands for the source that answers height queries: while it is the same, so are the answers.</summary>
+    public object Ground => Leading;
+
+    internal bool IsSeen => World.Scene.MainCamera?.Shows(Node.Layer) == true;
+
+    protected override int Order => LateOrder;
+
+    private TileFeed Leading => _streamed is { Shown: not null } ? _streamed : _builtIn;
+
+    private bool NeedsBuiltIn => _streamed?.Shown is not { Tree.CoversGlobe: true };
+
+    /// <summary>The most detailed height of the ground above the ellipsoid; null where there is no ground.</summary>
+    public Task<double?> SampleHeight(double lon, double lat) => Leading.HeightAtAsync(lon, lat);
+
+    internal void AddCredits(CreditTally tally)
+    {
+        _streamed?.Shown?.AddCredits(tally);
+        if (NeedsBuiltIn && ShowsBuiltIn)
+            _builtIn.Shown?.AddCredits(tally);
+    }
+
+    protected override void OnEnable()
+    {
+        _georeference = Node.GetAbove<Georeference>() ?? throw new InvalidOperationException("No georeference.");
+        _georeference.Tilesets.Add(this);
+        if (Node.Get<Picture>() is null)
+            Node.Add(new Picture(this));
+    }
+
+    protected override void OnDisable() => _georeference.Tilesets.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        _builtIn.Dispose();
+        _streamed?.Dispose();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Suspended || World.Scene.MainCamera is not { } camera)
+            return;
+
+        var view = new TileView(camera.View, _georeference.EcefToWorld);
+        bool neededBuiltIn = NeedsBuiltIn;
+        _secondsRun += World.Time.Delta;
+        _streamed?.Update(view, Tuning, _georeference, World.Time.Real);
+        if (NeedsBuiltIn)
+            _builtIn.Update(view, Tuning, _georeference, World.Time.Real);
+        else if (neededBuiltIn)
+            _builtIn.Rest(seen: false);
+    }
+
+    private void Report(Exception failure)
+    {
+        if (failure is TileSourceException { OfOverlay: true } refusal && Overlay is not null)
+        {
+            if (_reported.Add(failure.Message))
+                _georeference.Report(new OverlayFailure(Overlay, refusal.HttpStatus, failure.Message));
+        }
+        else if (_reported.Count < MostWarnings && _reported.Add(failure.Message))
+        {
+            AppLog.Warning($"{Node.Name}: {failure.Message}");
+        }
+    }
+
+    private sealed class Picture(Tileset tileset) : Renderer
+    {
+        protected override void AddDraws(DrawList list)
+        {
+            D4x4 ecefToWorld = tileset._georeference.EcefToWorld;
+            TileStream? streamed = tileset._streamed?.Shown;
+            streamed?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: false);
+            if (tileset.NeedsBuiltIn && tileset.ShowsBuiltIn)
+                tileset._builtIn.Shown?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: streamed is not null);
+        }
+    }
+}
