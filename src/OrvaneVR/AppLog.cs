@@ -3,7 +3,7 @@ namespace OrvaneVR;
 /// <summary>The application's own lines in the world's log.</summary>
 internal static class AppLog
 {
-    private const string Prefix = "[Lumavex] ";
+    public const string Prefix = "[Lumavex] ";
 
     public static void Info(string message) => World.Current.Log.Info(Prefix + message);
 

@@ -1,9 +1,11 @@
 using OrvaneVR.Tools;
 using OrvaneVR.Tools.Brand;
+using OrvaneVR.Tools.Icons;
 
 IAssetMaker[] makers =
 [
     new BrandMaker(),
+    new IconSheetMaker(),
 ];
 
 if (args is not [string name] || Array.Find(makers, maker => maker.Name == name) is not { } chosen)

@@ -37,6 +37,13 @@ public sealed class WorldText : Renderer
     /// <summary>All texts share one at first, so change a copy.</summary>
     public Material Material { get; set; } = _sharedMaterial.Value;
 
+    /// <summary>The whole text is drawn with this first, so that one glyph's halo never darkens the next glyph.</summary>
+    public Material? Halo { get; set; }
+
+    /// <summary>What the text takes up without wrapping, in local units.</summary>
+    public Vector2 PreferredSize =>
+        new Vector2(_layout.PreferredWidth, _layout.PreferredHeight(float.PositiveInfinity)) / SizePerUnit;
+
     protected internal override void AddDraws(DrawList list)
     {
         Vector2 size = RectSize * SizePerUnit, corner = -Pivot * size;
@@ -48,7 +55,10 @@ public sealed class WorldText : Renderer
             Paint(_layout.Arrange(wanted.Rect));
         (_built, _painted) = (wanted, Color);
 
-        list.Add(DrawOf(_mesh, Material, MatrixFor(list)));
+        Draw draw = DrawOf(_mesh, Material, MatrixFor(list));
+        if (Halo is not null)
+            list.Add(draw with { Material = Halo });
+        list.Add(draw);
     }
 
     protected internal override void OnDestroy() => _mesh.Dispose();

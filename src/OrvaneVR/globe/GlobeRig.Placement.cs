@@ -57,12 +57,8 @@ public sealed partial class GlobeRig
     public Vector3 WorldOf(double lon, double lat, double h) =>
         Georef.Node.PointToWorld(Georef.EcefToLocal.Point(Wgs84.ToEcef(lon, lat, h)).ToVector3());
 
-    /// <summary>Whether a point of the world that lies on the globe is on the eye's side of the horizon.</summary>
-    public bool Visible(Vector3 world)
-    {
-        D3 place = WorldToGlobe.Point(world);
-        return D3.Dot(CameraEcef - place, place) >= 0;
-    }
+    /// <summary>Whether a point in ECEF that lies on the globe is on the eye's side of the horizon.</summary>
+    public bool Visible(D3 place) => D3.Dot(CameraEcef - place, place) >= 0;
 
     /// <summary>Where a ray first meets the ellipsoid, raised by the height of the ground under the viewpoint.</summary>
     /// <returns>False also for a ray that starts inside it.</returns>
@@ -135,6 +131,7 @@ public sealed partial class GlobeRig
         ShaderValues globals = World.ShaderGlobals;
         globals.Set("_OrvaneGlobeToWorld", GlobeToWorld);
         globals.Set("_OrvaneGlobeScale", GlobeScale);
+        globals.Set("_OrvaneLayerHeight", (float)LayerHeight);
         globals.Set("_OrvaneRefWorld", new Vector4(eye, 1));
         globals.Set("_OrvaneRefEcefHigh", high);
         globals.Set("_OrvaneRefEcefLow", low);

@@ -11,6 +11,7 @@ public sealed partial class GlobeRig
     private const double LeastCosine = 0.05;
 
     private const double SampleBelow = 60_000, SampleInterval = 0.35, SamplePatience = 3;
+    private const float LayerEaseRate = 5;
 
     private Task<double?>? _sample;
     private double _sampleStarted, _nextSample;
@@ -29,6 +30,12 @@ public sealed partial class GlobeRig
 
     /// <summary>Of the ground under the viewpoint; 0 from heights at which it does not matter.</summary>
     public double GroundHeight { get; private set; }
+
+    /// <summary>
+    /// The height at which the data layers and their labels are drawn. It follows the ground under the viewpoint,
+    /// or a marker in high country would lie far below its place, and it is eased, because the samples come in steps.
+    /// </summary>
+    public double LayerHeight { get; private set; }
 
     /// <summary>Above the ground.</summary>
     public double ViewHeight => Math.Max(1, Height - GroundHeight);
@@ -79,6 +86,12 @@ public sealed partial class GlobeRig
     /// <summary>Asks the tileset now shown for the height of the ground; see <see cref="SampleResult"/>.</summary>
     public Task<double?>? SampleAt(double lon, double lat) =>
         _built && TilesetShown.IsLive && double.IsFinite(lon + lat) ? TilesetShown.SampleHeight(lon, lat) : null;
+
+    private void EaseLayerHeight()
+    {
+        double eased = double.Lerp(LayerHeight, GroundHeight, Scalar.Ease(LayerEaseRate, World.Time.Delta));
+        LayerHeight = Math.Max(0, Math.Min(eased, Height - GroundClearance));
+    }
 
     private void SampleGround()
     {

@@ -93,6 +93,7 @@ public sealed partial class GlobeRig : Behaviour
             return;
 
         SampleGround();
+        EaseLayerHeight();
         Vector3 floor = _floor?.Position ?? Vector3.Zero;
         Vector3 eye = _cam?.Node.Position ?? floor + Vector3.Up * StandingEye;
         PlaceGlobe(floor);

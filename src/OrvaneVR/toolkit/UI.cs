@@ -16,11 +16,8 @@ public static partial class UI
     private const float MetresPerUnit = 0.001f;
     private const int PanelOrder = 10;
 
-    /// <summary>Just under the panels' own queue, so that a panel covers a label on the globe.</summary>
-    private const int OverTextQueue = 2999;
-
     private static readonly PerWorld<Material> _slabMat = new(MakeGlass);
-    private static readonly PerWorld<Material> _overlayText = new(MakeOverlayText);
+    private static readonly PerWorld<Material> _halo = new(() => new Material("OrvaneVR/Halo"));
     private static readonly PerWorld<EventSystem> _events = new(() => new Node("EventSystem").Add(new EventSystem()));
 
     public static Color Emerald => new(0.06f, 0.78f, 0.48f);
@@ -97,8 +94,9 @@ public static partial class UI
         slab.Add(new MeshOwner(mesh));
     }
 
-    /// <summary>Lets a text show through the terrain.</summary>
-    public static void OverText(WorldText text) => text.Material = _overlayText.Value;
+    /// <summary>Lets a text on the globe show through the terrain, with a dark halo against bright ground.</summary>
+    public static void OverText(WorldText text) =>
+        (text.DepthAsAt, text.SortingOrder, text.Halo) = (OverGlobe.Depth, OverGlobe.LabelOrder, _halo.Value);
 
     private static Material MakeGlass()
     {
@@ -107,13 +105,6 @@ public static partial class UI
         glass.Set("_RimColor", new Color(0.35f, 0.6f, 1, 0.8f));
         glass.Set("_RimPower", 2.2f);
         return glass;
-    }
-
-    private static Material MakeOverlayText()
-    {
-        var text = new Material("Engine/WorldText") { Queue = OverTextQueue };
-        text.State = text.State with { TestsDepth = false };
-        return text;
     }
 
     private sealed class MeshOwner(Mesh mesh) : Component

@@ -1,0 +1,140 @@
+using OrvaneVR.Content;
+using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Layers;
+
+/// <summary>Sea cables with their landing points, and land lines. Highlighted cables stand out and the rest fade.</summary>
+public sealed class CableLayer : IPickable
+{
+    private const float WidthWS = 0.0016f;
+    private const float LineAlpha = 0.9f;
+
+    /// <summary>A cable has to be this much nearer to the ray than a place, or it would take the picks of those beside it.</summary>
+    private const float CablePickWeight = 1.4f;
+
+    private static readonly Color _ofdsColor = Hex.Color("#e9ecef", LineAlpha);
+    private static readonly Color _osmColor = Hex.Color("#b197fc", LineAlpha);
+
+    private readonly PkgTeleLayer _data;
+    private readonly Placed<PkgLanding>[] _landings;
+    private readonly Placed<PkgCable>[] _cablePoints;
+    private readonly MarkerSet _landingGems = new(sortingOffset: 4) { sizeWS = 0.0022f, minLiftWS = 0.0013f };
+    private readonly Material _seaMaterial = Ribbons.MaterialOf(2431, WidthWS, liftWS: 0.0015f);
+    private readonly Material _highlightMaterial = Ribbons.MaterialOf(2432, WidthWS, liftWS: 0.0016f);
+    private readonly Material _landMaterial = Ribbons.MaterialOf(2433, WidthWS, liftWS: 0.0014f);
+    private readonly Ribbons _sea;
+    private readonly Ribbons? _land;
+    private Ribbons? _highlighted;
+    private string[] _highlight = [];
+    private PkgTeleShow _show = new();
+    private (bool On, bool Sea, bool Land)? _logged;
+
+    public CableLayer(PkgTeleLayer data, PkgLandLines? land)
+    {
+        _data = data;
+        _landings = [.. data.landings.Select(landing => new Placed<PkgLanding>(landing, landing.lon, landing.lat))];
+        _cablePoints = [.. data.cables.SelectMany(PointsOf)];
+        _landingGems.Set(data.landings.Select(at => new MarkerDef(at.lon, at.lat, 1, Legend.Aquamarine)));
+
+        RibbonMeshes sea = Collect("TeleGeography cables", data.cables, LineAlpha, width: 1);
+        _sea = sea.Finish();
+        AppLog.Info($"Cables: {data.cables.Length} systems, {sea.Vertices} vertices in {_sea.MeshCount} meshes, "
+            + $"shader {(_seaMaterial.Program is null ? "missing" : "found")}");
+        if (land is { lines.Length: > 0 })
+            _land = BuildLand(land.lines);
+    }
+
+    /// <summary>The landing points that are drawn now.</summary>
+    public ReadOnlySpan<Placed<PkgLanding>> ShownLandings => LandingsVisible ? _landings : [];
+
+    private bool LandingsVisible => _show is { on: true, landings: true } && !LegendFilter.IsOff(LegendFilter.Landings);
+    private bool SeaVisible => _show.on && !LegendFilter.IsOff(LegendFilter.SeaCables);
+
+    public void SetShow(PkgTeleShow show)
+    {
+        _show = show;
+        if (!show.on || show.highlight.SequenceEqual(_highlight))
+            return;
+
+        _highlight = show.highlight;
+        _highlighted?.Dispose();
+        IEnumerable<PkgCable> cables = _data.cables.Where(cable => _highlight.Contains(cable.id));
+        _highlighted = _highlight.Length > 0 ? Collect("Highlighted cables", cables, alpha: 1, width: 2).Finish() : null;
+    }
+
+    public void Draw(GlobeRig rig)
+    {
+        LogState();
+        if (SeaVisible)
+        {
+            _sea.Draw(rig, _seaMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.2f));
+            _highlighted?.Draw(rig, _highlightMaterial, Color.White);
+        }
+
+        if (_show.on && !LegendFilter.IsOff(LegendFilter.LandLines))
+            _land?.Draw(rig, _landMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.35f));
+
+        _landingGems.visible = LandingsVisible;
+        _landingGems.Draw(rig);
+    }
+
+    /// <summary>A landing point goes before any cable. Land lines are never picked.</summary>
+    public PickInfo? Pick(Ray ray, GlobeRig rig, Vector3 eye, float toleranceDeg, out float angle)
+    {
+        var search = new PickSearch(ray, rig, eye, toleranceDeg);
+        PickInfo? card = null;
+        if (search.Nearest(ShownLandings) is { } landing)
+            card = Card(landing.name, "Cable landing point", landing.lon, landing.lat);
+        else if (SeaVisible && search.Nearest<PkgCable>(_cablePoints, CablePickWeight) is { } cable)
+            card = Card(cable.name, "Submarine cable system");
+
+        angle = search.Best;
+        return card;
+    }
+
+    private PickInfo Card(string title, string subtitle, double lon = 0, double lat = 0) =>
+        new() { title = title, subtitle = subtitle, refs = _data.refs, lon = lon, lat = lat };
+
+    private static IEnumerable<Placed<PkgCable>> PointsOf(PkgCable cable) =>
+        from line in cable.lines
+        let points = LonLat.Pairs(line.lonlat).ToArray()
+        where points.Length > 1
+        from point in points
+        select new Placed<PkgCable>(cable, point.ToEcef());
+
+    private static RibbonMeshes Collect(string name, IEnumerable<PkgCable> cables, float alpha, float width)
+    {
+        var builder = new RibbonMeshes(name, World.Current.Log);
+        foreach (PkgCable cable in cables)
+        {
+            foreach (PkgLine line in cable.lines)
+                builder.Add(line.lonlat, Hex.Color(cable.color, alpha), width);
+        }
+
+        return builder;
+    }
+
+    private static Ribbons BuildLand(PkgLandLine[] lines)
+    {
+        var builder = new RibbonMeshes("Land telecom lines", World.Current.Log);
+        foreach (PkgLandLine line in lines)
+            builder.Add(line.lonlat, line.kind == "osm" ? _osmColor : _ofdsColor, width: 0.7f);
+
+        Ribbons ribbons = builder.Finish();
+        AppLog.Info($"Land lines: {lines.Length} lines in {ribbons.MeshCount} meshes");
+        return ribbons;
+    }
+
+    private void LogState()
+    {
+        (bool On, bool Sea, bool Land) state =
+            (_show.on, !LegendFilter.IsOff(LegendFilter.SeaCables), !LegendFilter.IsOff(LegendFilter.LandLines));
+        if (state == _logged)
+            return;
+
+        _logged = state;
+        AppLog.Info($"Cables draw: on {state.On}, sea cables filter {(state.Sea ? "on" : "off")}, "
+            + $"land filter {(state.Land ? "on" : "off")}, meshes {_sea.MeshCount}/{_land?.MeshCount ?? 0}, view Flight");
+    }
+}

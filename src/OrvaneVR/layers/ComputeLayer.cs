@@ -1,0 +1,102 @@
+using OrvaneVR.Content;
+using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Layers;
+
+/// <summary>Data centres, which from afar give way to a count for each country, and AI compute sites.</summary>
+public sealed class ComputeLayer : IPickable
+{
+    public const double CountriesAbove = 4_500_000;
+
+    private const double MetresPerDegree = 1.11e5;
+
+    /// <summary>A ray that meets the ground at a flatter angle than this passes near too much of it to narrow a search.</summary>
+    private const float GrazingCosine = 0.3f;
+
+    /// <summary>The ground curves away from the ray, which up to doubles the stretch of it within the tolerance.</summary>
+    private const double CurveMargin = 2.2;
+
+    private readonly string[] _dcRefs;
+    private readonly Placed<PkgDc>[] _dcs;
+    private readonly PlaceGrid<PkgDc> _grid;
+    private readonly MarkerSet _dcGems = new(sortingOffset: 0) { sizeWS = 0.0026f, minLiftWS = 0.0015f, Zooms = true };
+    private readonly CountryCounts _countries;
+    private readonly AiSites _ai;
+    private PkgComputeShow _show = new();
+
+    /// <param name="parent">Where the labels go.</param>
+    public ComputeLayer(PkgComputeLayer data, Node parent)
+    {
+        _dcRefs = data.dcRefs;
+        _dcs = [.. data.dcs.Select(dc => new Placed<PkgDc>(dc, dc.lon, dc.lat))];
+        _grid = new PlaceGrid<PkgDc>(_dcs);
+        _dcGems.Set(data.dcs.Select(dc => new MarkerDef(dc.lon, dc.lat, 1, Legend.Sapphire)));
+        _countries = new CountryCounts(data, parent);
+        _ai = new AiSites(data.ai);
+    }
+
+    /// <summary>Whether the last <see cref="Draw"/> showed the single data centres.</summary>
+    public bool PointsVisible => _dcGems.visible;
+
+    /// <summary>The AI sites that are drawn now.</summary>
+    public ReadOnlySpan<Placed<PkgAi>> ShownAi => _ai.Shown(AiVisible, BuildingVisible);
+
+    private bool AiVisible => _show is { on: true, ai: true } && !LegendFilter.IsOff(LegendFilter.ComputeAi);
+    private bool BuildingVisible => _show is { on: true, ai: true } && !LegendFilter.IsOff(LegendFilter.ComputeBuilding);
+
+    public void SetShow(PkgComputeShow show) => _show = show;
+
+    /// <summary>The AI sites of the companies that a slide's legend names take their colours.</summary>
+    public void SetLegend(PkgLegendItem[]? legend) => _ai.SetLegend(legend ?? []);
+
+    /// <inheritdoc cref="PlaceGrid{T}.Near"/>
+    public ReadOnlySpan<Placed<PkgDc>> DcsNear(double lon, double lat, double metres) =>
+        _grid.Near(lon, lat, metres / MetresPerDegree + 0.1);
+
+    public void Draw(GlobeRig rig, Node eye)
+    {
+        _dcGems.visible = ShowsPoints(rig);
+        _dcGems.Draw(rig);
+        _countries.Draw(rig, eye, ShowsCountries(rig));
+        _ai.Draw(rig, AiVisible, BuildingVisible);
+    }
+
+    /// <summary>An AI site goes before any data centre or country, however near that is.</summary>
+    public PickInfo? Pick(Ray ray, GlobeRig rig, Vector3 eye, float toleranceDeg, out float angle)
+    {
+        var search = new PickSearch(ray, rig, eye, toleranceDeg);
+        PickInfo? card = null;
+        if (search.Nearest(ShownAi) is { } site)
+            card = ComputeCards.Of(site);
+        else if (ShowsCountries(rig) && search.Nearest(_countries.Places) is { } country)
+            card = ComputeCards.Of(country, _dcRefs);
+        else if (ShowsPoints(rig) && search.Nearest(DcsAlong(ray, rig, toleranceDeg)) is { } dc)
+            card = ComputeCards.Of(dc, _dcRefs);
+
+        angle = search.Best;
+        return card;
+    }
+
+    private bool ShowsCountries(GlobeRig rig) =>
+        _show is { on: true, dcs: true, countries: true }
+        && rig.ViewHeight > CountriesAbove
+        && !LegendFilter.IsOff(LegendFilter.ComputeCountries);
+
+    private bool ShowsPoints(GlobeRig rig) =>
+        _show is { on: true, dcs: true } && !ShowsCountries(rig) && !LegendFilter.IsOff(LegendFilter.ComputePoints);
+
+    /// <summary>At least the data centres that lie within the tolerance of the ray.</summary>
+    private ReadOnlySpan<Placed<PkgDc>> DcsAlong(Ray ray, GlobeRig rig, float toleranceDeg)
+    {
+        if (!rig.RayToEarth(ray, out double lon, out double lat, out Vector3 hit))
+            return _dcs;
+
+        float cosine = MathF.Abs(Vector3.Dot((hit - rig.BallCenter).Normalized, ray.Direction.Normalized));
+        if (cosine < GrazingCosine)
+            return _dcs;
+
+        double range = Math.Max(rig.ViewHeight, Vector3.Distance(ray.Origin, hit) / rig.GlobeScale);
+        return DcsNear(lon, lat, range * Math.Tan(toleranceDeg * Wgs84.Deg) / cosine * CurveMargin);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+using OrvaneVR.Content;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Layers;
+
+/// <summary>The arcs of all flows in one mesh. Each level of <see cref="Detail"/> is a range of its indices.</summary>
+internal sealed class FlowArcs
+{
+    public const int Steps = 64;
+
+    private const int VerticesPerArc = 2 * (Steps + 1);
+
+    /// <summary>The speed shares one number with the count of pulses, which is multiplied by 16.</summary>
+    private const float TopSpeed = 15.9f;
+
+    private readonly Range[] _levels;
+    private readonly Color32[] _colors;
+
+    public FlowArcs(PkgFlow[] flows)
+    {
+        var strips = new StripMesh();
+        var motion = new List<Vector2>();
+        D3[][] arcs = Array.ConvertAll(flows, PointsOf);
+        foreach ((PkgFlow flow, D3[] arc) in flows.Zip(arcs))
+        {
+            Color32 color = Hex.Color(flow.color, 0).ToBytes();
+            float pattern = MathF.Floor(flow.count) * 16 + Math.Clamp(flow.speed, 0, TopSpeed);
+            for (int i = 0; i <= Steps; i++)
+            {
+                D3 along = arc[Math.Min(i + 1, Steps)] - arc[Math.Max(i - 1, 0)];
+                strips.AddPair(arc[i], along.Normalized, flow.width, color);
+                motion.AddRange(Enumerable.Repeat(new Vector2((float)i / Steps, pattern), 2));
+            }
+        }
+
+        _levels = [.. Detail.Levels.Select(detail => JoinAll(strips, arcs, detail.Error))];
+        strips.Fill(Mesh);
+        Mesh.Set<Vector2>(VertexChannel.Uv2, CollectionsMarshal.AsSpan(motion));
+        _colors = Mesh[VertexChannel.Color].As<Color32>().ToArray();
+    }
+
+    public Mesh Mesh { get; } = new("Flows");
+
+    /// <summary>The points of a flow's arc: its great circle, raised by half a sine wave.</summary>
+    public static D3[] PointsOf(PkgFlow flow)
+    {
+        LonLat from = new(flow.lon0, flow.lat0), to = new(flow.lon1, flow.lat1);
+        double distance = from.DegreesTo(to) * Wgs84.Deg * Wgs84.A;
+        double height = Math.Min(flow.maxH, Math.Max(flow.minH, distance * flow.lift));
+        var points = new D3[Steps + 1];
+        for (int i = 0; i <= Steps; i++)
+        {
+            double share = (double)i / Steps;
+            LonLat below = from.Towards(to, share);
+            points[i] = Wgs84.ToEcef(below.Lon, below.Lat, height * Math.Sin(share * Math.PI));
+        }
+
+        return points;
+    }
+
+    public Range IndicesOf(int level) => _levels[level];
+
+    /// <summary>Makes the other arcs transparent. All start hidden.</summary>
+    public void Show(bool[] shown)
+    {
+        for (int i = 0; i < _colors.Length; i++)
+            _colors[i] = _colors[i] with { A = shown[i / VerticesPerArc] ? byte.MaxValue : byte.MinValue };
+        Mesh.Set<Color32>(VertexChannel.Color, _colors);
+    }
+
+    private static Range JoinAll(StripMesh strips, D3[][] arcs, double error)
+    {
+        int start = strips.IndexCount;
+        foreach ((int index, D3[] arc) in arcs.Index())
+        {
+            int stride = StrideOf(arc, error), first = index * VerticesPerArc;
+            for (int i = 0; i < Steps; i += stride)
+                strips.Join(first + 2 * i, first + 2 * (i + stride));
+        }
+
+        return start..strips.IndexCount;
+    }
+
+    /// <summary>How many steps one segment may span. An arc bends most at its top, so that is where it is measured.</summary>
+    private static int StrideOf(D3[] arc, double error)
+    {
+        const int Top = Steps / 2;
+        int stride = 1;
+        while (stride < Top / 2 && (arc[Top] - (arc[Top - stride] + arc[Top + stride]) * 0.5).Length < error)
+            stride *= 2;
+        return stride;
+    }
+}

@@ -1,0 +1,58 @@
+using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Layers;
+
+/// <summary>
+/// The search for the place nearest to a ray, which every layer's pick runs. It works in ECEF, where the places
+/// already are, so only the ray has to be transformed.
+/// </summary>
+internal sealed class PickSearch
+{
+    private readonly Vantage _vantage;
+    private readonly D3 _origin;
+    private readonly D3 _direction;
+    private readonly double _coneCosine;
+
+    public PickSearch(Ray ray, GlobeRig rig, Vector3 eye, float toleranceDeg)
+    {
+        _vantage = new Vantage(rig, eye);
+        _origin = _vantage.ToGlobe(ray.Origin - eye);
+        _direction = _vantage.ToGlobe(ray.Direction).Normalized;
+        _coneCosine = Math.Cos(Math.Min(toleranceDeg, 180) * Wgs84.Deg);
+        Best = toleranceDeg;
+    }
+
+    /// <summary>The smallest angle so far, in degrees; the tolerance at first.</summary>
+    public float Best { get; private set; }
+
+    /// <param name="weight">At least 1: the place has to be so many times nearer to win.</param>
+    /// <returns>True when the place can be seen and is strictly nearer than all before it.</returns>
+    public bool Offer(D3 place, float weight = 1)
+    {
+        D3 sight = _vantage.FromEye(place) - _origin;
+        double along = D3.Dot(sight, _direction);
+        if (along < _coneCosine * sight.Length || !_vantage.Sees(place))
+            return false;
+
+        float angle = weight * (float)(Math.Atan2(D3.Cross(sight, _direction).Length, along) / Wgs84.Deg);
+        if (!(angle < Best))
+            return false;
+
+        Best = angle;
+        return true;
+    }
+
+    /// <returns>The record of the last place that won, if any did.</returns>
+    public T? Nearest<T>(ReadOnlySpan<Placed<T>> places, float weight = 1) where T : class
+    {
+        T? nearest = null;
+        foreach (ref readonly Placed<T> place in places)
+        {
+            if (Offer(place.Ecef, weight))
+                nearest = place.Record;
+        }
+
+        return nearest;
+    }
+}

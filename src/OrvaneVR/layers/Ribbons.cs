@@ -1,0 +1,48 @@
+using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Layers;
+
+/// <summary>Lines on the ground, ready to draw: for each level of <see cref="Detail"/>, a mesh for each region.</summary>
+internal sealed class Ribbons(Mesh[][] levels) : IDisposable
+{
+    /// <summary>Room around a mesh for its width and lift, as a share of its distance.</summary>
+    private const float Margin = 0.02f;
+
+    /// <summary>The number of meshes of the exact level.</summary>
+    public int MeshCount => levels[0].Length;
+
+    public static Material MaterialOf(int queue, float widthWS, float liftWS)
+    {
+        var material = new Material("OrvaneVR/Ribbon") { Queue = queue };
+        material.Set("_WidthWS", widthWS);
+        material.Set("_LiftWS", liftWS);
+        return material;
+    }
+
+    public void Draw(GlobeRig rig, Material material, Color tint)
+    {
+        material.Set("_Tint", tint);
+        Vector3 eye = rig.CameraEcef.ToVector3();
+        foreach (Mesh mesh in levels[Detail.LevelFor(rig)])
+        {
+            Bounds box = mesh.Bounds;
+            if (IsBeyondHorizon(box, eye))
+                continue;
+
+            var room = new Vector3(Margin * Vector3.Distance(box.Center, eye) + (float)rig.LayerHeight);
+            Bounds inWorld = (box with { Extents = box.Extents + room }).Transformed(rig.GlobeToWorld);
+            World.Current.Draws.Submit(new Draw(mesh, material, Matrix4x4.Identity, inWorld));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Mesh mesh in levels.SelectMany(level => level))
+            mesh.Dispose();
+    }
+
+    // A point q can be seen when eye · q reaches q · q, which is least at the poles.
+    private static bool IsBeyondHorizon(Bounds box, Vector3 eye) =>
+        Vector3.Dot(box.Center, eye) + Vector3.Dot(box.Extents, Vector3.Abs(eye)) < Wgs84.B * Wgs84.B;
+}

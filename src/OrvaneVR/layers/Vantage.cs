@@ -1,0 +1,42 @@
+using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Layers;
+
+/// <summary>
+/// The globe as the eye has it in one frame. It does for labels and picks what OnGlobe.glsl does for markers, by the
+/// same rules, so that all three agree on where a place is and on whether it can be seen.
+/// </summary>
+public readonly struct Vantage(GlobeRig rig, Vector3 eye)
+{
+    /// <summary>Sizes and lifts are given as they look from this distance, and look the same from any other.</summary>
+    public const float SeenFrom = 0.8f;
+
+    private readonly D3 _eyeEcef = rig.CameraEcef;
+    private readonly double _raise = 1 + rig.LayerHeight / Wgs84.A;
+
+    public Vector3 Eye => eye;
+
+    /// <summary>In ECEF metres, to where the place is drawn.</summary>
+    public D3 FromEye(D3 place) => place * _raise - _eyeEcef;
+
+    public bool Sees(D3 place) => rig.Visible(place * _raise);
+
+    public Vector3 WorldOf(D3 place) => eye + rig.GlobeToWorld.Direction(FromEye(place).ToVector3());
+
+    public Vector3 UpAt(D3 place) => Vector3.Normalize(rig.GlobeToWorld.Direction(place.ToVector3()));
+
+    /// <summary>A world vector in ECEF metres.</summary>
+    public D3 ToGlobe(Vector3 vector) => rig.WorldToGlobe.Direction(vector);
+
+    /// <summary>Stands a node over a place, to be read from the eye. Lift and size are shares of its distance.</summary>
+    public void Pin(Node node, D3 place, float lift, float size)
+    {
+        Vector3 ground = WorldOf(place);
+        float distance = Vector3.Distance(ground, eye);
+        Vector3 position = ground + UpAt(place) * (lift * distance);
+        node.Position = position;
+        node.Rotation = Quaternion.Look(position - eye);
+        node.LocalScale = new Vector3(size * distance);
+    }
+}
