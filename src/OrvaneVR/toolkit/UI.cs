@@ -67,6 +67,14 @@ public static partial class UI
     public static void OneLine(Label label) =>
         label.Style = label.Style with { Wrap = false, Overflow = TextOverflow.Ellipsis };
 
+    /// <summary>Keeps a label inside its rectangle: it wraps, then gets smaller, and at last ends in an ellipsis.</summary>
+    public static void Shrink(Label label, float smallest) => label.Style = label.Style with
+    {
+        Wrap = true,
+        AutoSize = (smallest, label.Style.Size),
+        Overflow = TextOverflow.Ellipsis,
+    };
+
     public static void Round(Image image, float radius) => image.Shape = new Shape(MathF.Max(1, radius));
 
     /// <summary>Makes it stand out from its panel, with a shadow and a faint rim.</summary>

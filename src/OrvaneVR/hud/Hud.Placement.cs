@@ -1,0 +1,58 @@
+using OrvaneVR.HeadsUp.Panels;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.HeadsUp;
+
+public sealed partial class Hud
+{
+    private const float LargeScale = 1.3f;
+
+    // Where the panels that head a stack stand, and the gaps within the stacks, in degrees.
+    private const float TitlePitch = 46.5f, LoadingPitch = 8, StoryPitch = 1, FiltersPitch = 22, BoxPitch = -49;
+    private const float StatsGap = 2.1585f, ColumnGap = 1.2f, FootGap = 0.6f, PointingRise = 1.6f;
+
+    private static readonly Color _highContrast = Color.Black.WithAlpha(0.94f);
+
+    private readonly Panel[] _panels;
+    private RectNode? _credits;
+
+    /// <summary>Takes the credits into the display, under the sources.</summary>
+    public void PlaceCredits(Canvas credits)
+    {
+        _credits = credits.Node;
+        _credits.SetParent(root);
+        Panel.AddSlab(credits);
+        Arrange();
+    }
+
+    public void SetAccess(bool large, bool contrast)
+    {
+        foreach (Panel panel in _panels)
+        {
+            panel.Scale = large ? LargeScale : 1;
+            panel.Background.Color = contrast ? _highContrast : UI.Panel;
+        }
+
+        Arrange();
+    }
+
+    /// <summary>Stacks the panels by their present heights, so that they keep clear of each other as they grow.</summary>
+    private void Arrange()
+    {
+        _titleBand.Pitch = TitlePitch;
+        _loading.Pitch = LoadingPitch;
+
+        _story.Pitch = StoryPitch;
+        _stats.HangFrom(_story.Bottom - StatsGap);
+
+        _filtersPanel.HangFrom(FiltersPitch);
+        _info.HangFrom(_filtersPanel.Bottom - ColumnGap);
+        _tally.HangFrom((_info.Shown ? _info.Bottom : _filtersPanel.Bottom) - ColumnGap);
+
+        _navigation.Pitch = BoxPitch;
+        Panel.Place(_pointing.Node, 0, _navigation.Top + PointingRise);
+        _sources.HangFrom(_navigation.Bottom - FootGap);
+        if (_credits is not null)
+            Panel.Place(_credits, 0, _sources.Bottom - FootGap - _credits.Rect.Height / 2 * Panel.DegPerUnit);
+    }
+}

@@ -1,0 +1,83 @@
+using OrvaneVR.Selection;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.HeadsUp.Panels;
+
+/// <summary>On the right: the tree of what can be shown. One branch is unfolded at a time, and it grows to fit.</summary>
+internal sealed class FiltersPanel : Panel
+{
+    private const float Spacing = 4;
+
+    /// <summary>The margins, the heading and the "Clear" button.</summary>
+    private const float FrameHeight = 112;
+
+    private readonly Filters _filters;
+    private readonly Action _resized;
+    private readonly RectNode _list;
+    private readonly List<(FilterRow Row, FilterRow[] Children)> _branches = [];
+    private string? _unfolded;
+
+    public FiltersPanel(Node root, Filters filters, Action resized)
+        : base("Filters", root, 360, FrameHeight, yaw: 59, topPivot: true)
+    {
+        (_filters, _resized) = (filters, resized);
+        _list = UI.Rect("List", Node);
+        UI.Stretch(_list, 22, 22, 18, 18);
+        _list.Add(new ColumnLayout(Spacing));
+
+        UI.Label("Heading", _list, "Show on the globe", 15, UI.Muted, FontStyle.BoldCapitals, TextAlign.MiddleLeft)
+            .Node.PreferredHeight = 28;
+        foreach (FilterItem category in filters.categories)
+            AddBranch(category, checkable: true);
+        AddBranch(new FilterItem("panels", "Panels", filters.panels), checkable: false);
+        AddBranch(new FilterItem("access", "Comfort and access", filters.access), checkable: false);
+
+        Button clear = UI.Btn("Clear", _list, "Clear", 17, filters.ClearAll, QuietButton);
+        clear.Node.PreferredHeight = FilterRow.Height;
+        UI.Caption(clear).Color = UI.Gold;
+        LayOut();
+    }
+
+    public void Refresh()
+    {
+        foreach ((FilterRow row, FilterRow[] children) in _branches)
+        {
+            row.Check(_filters.On(row.Key));
+            foreach (FilterRow child in children)
+                child.Check(_filters.On(child.Key));
+        }
+    }
+
+    private void AddBranch(FilterItem item, bool checkable)
+    {
+        Action? fold = item.children.Count > 0 ? () => ToggleExpand(item.key) : null;
+        var row = new FilterRow(_list, item, isChild: false, checkable ? Toggle(item) : null, fold);
+        FilterRow[] children =
+            [.. item.children.Select(child => new FilterRow(_list, child, isChild: true, Toggle(child), fold: null))];
+        _branches.Add((row, children));
+    }
+
+    private Action Toggle(FilterItem item) => () => _filters.Toggle(item.key);
+
+    private void ToggleExpand(string key)
+    {
+        _unfolded = _unfolded == key ? null : key;
+        LayOut();
+        _resized();
+    }
+
+    private void LayOut()
+    {
+        float height = FrameHeight;
+        foreach ((FilterRow row, FilterRow[] children) in _branches)
+        {
+            bool isOpen = row.Key == _unfolded;
+            row.ShowFold(isOpen);
+            foreach (FilterRow child in children)
+                child.Node.Active = isOpen;
+            height += FilterRow.Height + Spacing + (isOpen ? children.Length * (FilterRow.ChildHeight + Spacing) : 0);
+        }
+
+        Resize(height);
+    }
+}

@@ -1,0 +1,122 @@
+using OrvaneVR.Content;
+using OrvaneVR.Layers;
+using OrvaneVR.Selection;
+using OrvaneVR.Toolkit;
+using static OrvaneVR.HeadsUp.Panels.Markup;
+
+namespace OrvaneVR.HeadsUp.Panels;
+
+/// <summary>Under the filters: all that is known of the place that is selected or pointed at.</summary>
+internal sealed class InspectorPanel : Panel
+{
+    private readonly OrvanePackage _pkg;
+    private readonly ScrollingText _text;
+    private PickInfo? _card;
+
+    public InspectorPanel(Node root, OrvanePackage pkg) : base("Inspector", root, 360, 290, yaw: 59, topPivot: true)
+    {
+        _pkg = pkg;
+        _text = new ScrollingText(Node, new Insets(18, 18, 16, 16), 17, UI.Text);
+    }
+
+    public void Show(PickInfo? hover, PickInfo? selected, Func<double, double, string?>? placeAt)
+    {
+        PickInfo? card = selected ?? hover;
+        string header = selected is not null ? In(Red, "INSPECTOR · SELECTED")
+            : hover is not null ? In(LightBlue, "INSPECTOR · POINTING AT")
+            : In(Faint, "INSPECTOR");
+
+        List<string> lines = [Sized(13, Bold(header)), .. card is null ? Hints() : Describe(card, placeAt)];
+        if (selected is not null)
+            lines.Add(Footnote("B or Fly in goes there. Select empty space to clear."));
+
+        // A reader who has scrolled down one card keeps that place, but must not miss the title of the next.
+        string text = string.Join('\n', lines);
+        if (card == _card)
+            _text.Text = text;
+        else
+            _text.ShowFromTop(text);
+        _card = card;
+    }
+
+    private static IEnumerable<string> Hints() =>
+    [
+        In(Pale, "Point at a place to see where it is and what it holds. Select it to keep it here, then collect it."),
+        Sized(14, In(Faint, "Renewable power and independent public media score the most.")),
+    ];
+
+    private static string Footnote(string text) => Sized(13, In(Faint, text));
+
+    private static IEnumerable<string> Identity(PickInfo card, Func<double, double, string?>? placeAt)
+    {
+        string? place = card.place == "" && card.HasPosition ? placeAt?.Invoke(card.lon, card.lat) : card.place;
+        if (!string.IsNullOrEmpty(place))
+            yield return Sized(16, In(Gold, Hud.Esc(place)));
+
+        yield return Sized(22, Bold(Hud.Esc(card.title)));
+        if (card.subtitle != "")
+            yield return In(Pale, Hud.Esc(card.subtitle));
+
+        string type = Bold(Hud.Esc(card.officialType));
+        if (card.officialType != "")
+            yield return Field("Official type", card.independent ? In(Green, type) : type);
+    }
+
+    private static IEnumerable<string> Stakes(PickInfo card)
+    {
+        if (card is { kind: not "media", mw: > 0 } or { kind: "plant" or "ai" or "dc" })
+        {
+            string fuels = string.Join(", ", Tally.FuelMix(card).Select(Fuel));
+            yield return Field("Power source", fuels == "" ? In(Grey, "the grid; source not stated") : fuels);
+        }
+
+        if (!Tally.Collectable(card))
+            yield break;
+
+        yield return Field("Worth", In(Gold, string.Join(",  ", Worth(card))));
+        yield return Tally.Has(card) ? In(Gold, Bold("Collected")) : In(Faint, "Collect: grip, fist, or the hand menu");
+    }
+
+    private static string Fuel(string fuel)
+    {
+        (string color, string kind) = Tally.Class(fuel) switch
+        {
+            "renewable" => (Green, "renewable"),
+            "fossil" => (Orange, "non-renewable"),
+            "low-carbon" => (Sky, "low-carbon, non-renewable"),
+            _ => (Sky, "not stated"),
+        };
+        return In(color, $"{Bold(Hud.Esc(Tally.FuelName(fuel)))} ({kind})");
+    }
+
+    private static IEnumerable<string> Worth(PickInfo card)
+    {
+        if (card.usdBn > 0)
+            yield return $"{Bold(Tally.Money(card.usdBn))} {(card.announced ? "announced" : "built")}";
+
+        string state = card.kind == "plant" ? "generating" : card.announced ? "announced" : "operating";
+        if (card.mw > 0)
+            yield return $"{Bold(Tally.Power(card.mw))} {state}";
+
+        string merit = card.kind != "media" ? "renewable power"
+            : card.independent ? "independent public media"
+            : "public media";
+        if (Tally.PointsFor(card) is > 0 and int points)
+            yield return $"+{points} {merit}";
+    }
+
+    private IEnumerable<string> Describe(PickInfo card, Func<double, double, string?>? placeAt) =>
+    [
+        .. Identity(card, placeAt),
+        .. card.rows.Select(row => Field(Hud.Esc(row.Label), Hud.Esc(row.Value))),
+        .. Stakes(card),
+        .. card.list.Select(entry => Bullet(Red, Hud.Esc(entry))),
+        .. Sources(card.refs),
+    ];
+
+    private IEnumerable<string> Sources(string[] ids)
+    {
+        string notes = string.Join("; ", ids.Select(_pkg.Ref).OfType<PkgRef>().Select(Note));
+        return ids is [] ? [] : [Footnote((ids.Length == 1 ? "Source: " : "Sources: ") + notes)];
+    }
+}

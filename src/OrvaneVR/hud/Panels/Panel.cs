@@ -1,0 +1,100 @@
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.HeadsUp.Panels;
+
+/// <summary>Hands over a picture of the package, at once or in a later frame; null when there is none.</summary>
+internal delegate void PictureLoader(string src, Action<Sprite?> done);
+
+/// <summary>
+/// One pane of the display: a dark face with a gold line, on a slab of glass, that looks at the eye from a yaw and a
+/// pitch. Angles are in degrees, and sizes in canvas units from the top left corner.
+/// </summary>
+internal abstract class Panel
+{
+    /// <summary>The angle that one canvas unit covers at the normal scale.</summary>
+    public const float DegPerUnit = 0.0573f;
+
+    private const float Dist = 1.5f, MetresPerUnit = 0.0015f;
+    private const float CornerRadius = 22, SlabDepth = 16;
+
+    private readonly Canvas _canvas;
+
+    /// <param name="topPivot">Its pitch is that of its top edge and not of its centre, so it grows downwards.</param>
+    protected Panel(string name, Node root, float width, float height, float yaw = 0, bool topPivot = false)
+    {
+        _canvas = UI.WorldCanvas(name, root, new Vector2(width, height));
+        if (topPivot)
+            Node.Pivot = new Vector2(0.5f, 1);
+
+        Background = UI.Box("Background", Node, UI.Panel);
+        Background.Node.Stretch();
+        UI.Round(Background, CornerRadius);
+
+        Image accent = UI.Box("Accent", Node, UI.Accent.WithAlpha(0.85f));
+        accent.Node.Place(28, 2, width - 56, 2);
+        UI.Round(accent, 1);
+
+        AddSlab(_canvas);
+        Yaw = HomeYaw = yaw;
+    }
+
+    public Image Background { get; }
+
+    public bool Shown { get => Node.Active; set => Node.Active = value; }
+
+    /// <summary>Where it stands unless it has slid towards the globe.</summary>
+    public float HomeYaw { get; }
+
+    public float Yaw { get; set => Move(ref field, value); }
+    public float Pitch { get; set => Move(ref field, value); }
+    public float Scale { get; set => Move(ref field, value); } = 1;
+
+    public float Top => Pitch + Degrees(Node.Rect.YMax);
+    public float Bottom => Pitch + Degrees(Node.Rect.Y);
+    public float HalfWidth => Degrees(Node.Rect.XMax);
+
+    /// <summary>The face of a button that should not draw the eye.</summary>
+    protected static Color QuietButton => new(0.05f, 0.14f, 0.38f, 0.85f);
+
+    protected RectNode Node => _canvas.Node;
+
+    /// <summary>Puts a canvas on the sphere around the eye, square to the line of sight and with level edges.</summary>
+    public static void Place(Node canvas, float yaw, float pitch, float scale = 1)
+    {
+        canvas.LocalRotation = Quaternion.Euler(-pitch, yaw, 0);
+        canvas.LocalPosition = canvas.LocalRotation.Rotate(Vector3.Forward * Dist);
+        canvas.LocalScale = new Vector3(MetresPerUnit * scale);
+    }
+
+    public static void AddSlab(Canvas canvas) => UI.Slab(canvas, SlabDepth, CornerRadius);
+
+    /// <summary>Puts its top edge at a pitch.</summary>
+    public void HangFrom(float top) => Pitch = top - Degrees(Node.Rect.YMax);
+
+    protected void Resize(float height)
+    {
+        if (height == Node.Size.Y)
+            return;
+
+        Node.Size = Node.Size with { Y = height };
+        AddSlab(_canvas);
+    }
+
+    /// <summary>An empty label at a place on the panel.</summary>
+    protected Label AddLabel(
+        string name, (float X, float Y, float Width, float Height) box, float size, Color color,
+        FontStyle style = FontStyle.Normal, TextAlign alignment = TextAlign.TopLeft)
+    {
+        Label label = UI.Label(name, Node, "", size, color, style, alignment);
+        label.Node.Place(box.X, box.Y, box.Width, box.Height);
+        return label;
+    }
+
+    private float Degrees(float units) => units * DegPerUnit * Scale;
+
+    private void Move(ref float setting, float value)
+    {
+        setting = value;
+        Place(Node, Yaw, Pitch, Scale);
+    }
+}
