@@ -90,8 +90,9 @@ public sealed class TextLayoutTests : IDisposable
         var layout = new TextLayout { Text = "Hub  ", Style = _plain };
         Vector2 spare = _roomy.Size - new Vector2(WidthOf("Hub"), layout.PreferredHeight(1000));
 
-        Vector2 moved = Lay("Hub  ", _plain with { Alignment = alignment })[0].Position.Min - Lay("Hub")[0].Position.Min;
+        GlyphQuad first = Lay("Hub  ", _plain with { Alignment = alignment })[0];
 
+        Vector2 moved = first.Position.Min - Lay("Hub")[0].Position.Min;
         Assert.Equal(0, Vector2.Distance(spare * new Vector2(right, up), moved), 0.01);
     }
 

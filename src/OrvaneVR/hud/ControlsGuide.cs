@@ -1,0 +1,109 @@
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.HeadsUp;
+
+/// <summary>
+/// Draws the two controllers, with a line from each control to its meaning. Points are given from a panel's top left
+/// corner, downwards.
+/// </summary>
+public sealed class ControlsGuide : Guide
+{
+    private static readonly Color _line = Gold.WithAlpha(0.85f);
+    private static readonly Color _body = new(0.08f, 0.12f, 0.24f, 0.85f);
+    private static readonly Color _key = new(0.86f, 0.89f, 0.95f);
+
+    public ControlsGuide() : base("Controls guide", "Controls", takesRays: true)
+    {
+        Draw(Left, "LEFT CONTROLLER", upperButton: "Y", lowerButton: "X");
+        Explain(Left, "Stick press: display back in front.   Grip (hold): precision.",
+        [
+            new(420, 160, "Y", "Next slide"),
+            new(420, 235, "X", "Previous slide"),
+            new(325, 190, "Stick ▲ ▼", "Zoom in and out"),
+            new(325, 220, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
+            new(335, 300, "Menu", "This intro: the whole Earth, display off"),
+        ]);
+
+        Draw(Right, "RIGHT CONTROLLER", upperButton: "B", lowerButton: "A");
+        Explain(Right, "Trigger: point and select.   Grip (hold): turbo.",
+        [
+            new(100, 160, "B", "Fly to the selection"),
+            new(100, 235, "A", "Display on or off (from orbit, off shows this guide)"),
+            new(195, 190, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
+            new(195, 220, "Stick press", "Take a photo"),
+            new(185, 300, "Meta", "Quest menu (the app holds still)"),
+        ]);
+    }
+
+    private static void Center(RectNode rect, Vector2 point, Vector2 size) =>
+        rect.Pin(anchor: Vector2.UnitY, pivot: new Vector2(0.5f), new Vector2(point.X, -point.Y), size);
+
+    private static Image Patch(string name, RectNode panel, Vector2 point, Vector2 size, Color color)
+    {
+        Image patch = UI.Rect(name, panel).Add(new Image(color) { TakesRays = false });
+        Center(patch.Node, point, size);
+        return patch;
+    }
+
+    private static void Dot(RectNode panel, Vector2 point, float radius, Color color, string? letter = null)
+    {
+        Image dot = Patch("Control", panel, point, new Vector2(2 * radius), color);
+        dot.Shape = UI.Circle;
+        if (letter is not null)
+        {
+            var ink = new Color(0.06f, 0.1f, 0.2f);
+            UI.Label("Letter", dot.Node, letter, radius, ink, FontStyle.Bold, TextAlign.Center).Node.Stretch();
+        }
+    }
+
+    private static void Thumbstick(RectNode panel, Vector2 point)
+    {
+        Dot(panel, point, 40, new Color(0.18f, 0.24f, 0.4f));
+        Dot(panel, point, 24, new Color(0.3f, 0.38f, 0.58f));
+        foreach ((string arrow, int x, int y) in new[] { ("▲", 0, -1), ("▼", 0, 1), ("◄", -1, 0), ("►", 1, 0) })
+        {
+            Label head = UI.Label("Arrow", panel, arrow, 14, Gold, FontStyle.Normal, TextAlign.Center);
+            Center(head.Node, point + 34 * new Vector2(x, y), new Vector2(20));
+        }
+    }
+
+    private static void Leader(RectNode panel, Vector2 from, Vector2 to)
+    {
+        Vector2 along = to - from;
+        Image line = Patch("Line", panel, (from + to) / 2, new Vector2(along.Length(), 1.6f), _line);
+        line.Node.LocalRotation = Quaternion.Euler(0, 0, -float.RadiansToDegrees(MathF.Atan2(along.Y, along.X)));
+    }
+
+    /// <summary>A point of the left panel, or its mirror image on the right one.</summary>
+    private Vector2 On(RectNode panel, float x, float y) => new(panel == Left ? x : PanelWidth - x, y);
+
+    private void Draw(RectNode panel, string title, string upperButton, string lowerButton)
+    {
+        Title(panel, title, y: 16);
+        Image face = Patch("Face", panel, On(panel, 370, 230), new Vector2(230, 270), _body);
+        face.Shape = UI.Circle;
+        face.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
+
+        Thumbstick(panel, On(panel, 325, 190));
+        Dot(panel, On(panel, 420, 160), 24, _key, upperButton);
+        Dot(panel, On(panel, 420, 235), 24, _key, lowerButton);
+        Dot(panel, On(panel, 335, 300), 9, _key);
+    }
+
+    private void Explain(RectNode panel, string footer, Entry[] entries)
+    {
+        (float x, TextAlign side) = panel == Left ? (10, TextAlign.TopRight) : (355, TextAlign.TopLeft);
+        foreach ((int row, Entry entry) in entries.Index())
+        {
+            float y = 70 + 80 * row;
+            Write(panel, entry.Key, new Rect(x, y, 155, 20), 13, Gold, FontStyle.Bold, side);
+            Write(panel, entry.What, new Rect(x, y + 18, 155, 48), 12, UI.Text, FontStyle.Normal, side);
+            Leader(panel, On(panel, 187, y + 12), new Vector2(entry.X, entry.Y));
+        }
+
+        Write(panel, footer, new Rect(20, 530, 480, 50), 12, UI.Muted, FontStyle.Normal, TextAlign.Center);
+    }
+
+    /// <summary>A control: the point of the drawing that its line reaches, its name and its meaning.</summary>
+    private readonly record struct Entry(float X, float Y, string Key, string What);
+}

@@ -1,0 +1,67 @@
+using OrvaneVR.Globe;
+
+namespace OrvaneVR.HeadsUp;
+
+/// <summary>The deck's title and a subtitle, which float over the globe while it is seen from far out.</summary>
+public sealed class OrbitTitle
+{
+    private const float FaintestShown = 0.001f;
+
+    // In globe radii.
+    private const float Distance = 1.12f, Scale = 0.085f;
+
+    /// <summary>It leans this share of the way from straight up towards the north pole.</summary>
+    private const float Lean = 0.25f;
+
+    private const float LowestRise = 0.6f;
+
+    private readonly Node _root = new("Title over the globe") { Active = false };
+    private readonly WorldText _title, _sub;
+    private float _shown;
+
+    public OrbitTitle(string title, string subtitle)
+    {
+        Font? bold = Raleway("Raleway-Bold");
+        _title = Line("Title", title, 14, bold);
+        _title.Node.LocalPosition = new Vector3(0, 1.3f, 0);
+        _sub = Line("Subtitle", subtitle, 10.5f, Raleway("Raleway-Medium") ?? bold);
+    }
+
+    public void Update(GlobeRig rig, Node eye)
+    {
+        _shown = OrbitMenu.FadeTowards(_shown, OrbitMenu.Fade(rig));
+        _root.Active = _shown > FaintestShown;
+        if (!_root.Active)
+            return;
+
+        Vector3 north = rig.GlobeToWorld.Direction(Vector3.UnitZ);
+        var lean = Quaternion.Slerp(Quaternion.Identity, Quaternion.Between(Vector3.Up, north), Lean);
+        Vector3 above = lean.Rotate(Vector3.Up) is { Y: >= LowestRise } leaning ? leaning : Vector3.Up;
+        _root.Position = rig.BallCenter + above * Distance * rig.BallRadius;
+        _root.Rotation = Quaternion.Look(_root.Position - eye.Position);
+        _root.LocalScale = new Vector3(Scale * rig.BallRadius * (HomeStage.CoarseView?.Magnification ?? 1));
+
+        float alpha = Scalar.SmoothStep(_shown);
+        _title.Color = Color.White.WithAlpha(alpha);
+        _sub.Color = OrbitMenu.SubtitleColor.WithAlpha(alpha);
+    }
+
+    private static Font? Raleway(string name)
+    {
+        try
+        {
+            return Fonts.Find(name);
+        }
+        catch (Exception failure) when (failure is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            AppLog.Warning($"Raleway: {failure.Message}");
+            return null;
+        }
+    }
+
+    private WorldText Line(string name, string text, float size, Font? font)
+    {
+        var style = new TextStyle(size, Color.White) { Alignment = TextAlign.BottomCenter, Font = font };
+        return new Node(name, _root).Add(new WorldText(Hud.Esc(text), style));
+    }
+}
