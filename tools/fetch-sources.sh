@@ -18,6 +18,7 @@ from_debian() {
 from_npm three-globe 2.45.6
 from_npm world-atlas 2.0.2
 from_npm cloud-regions-country-flags 1.1.4
+from_npm @webxr-input-profiles/assets 1.0.20
 from_debian ferret-datasets
 from_debian iso-codes
 from_debian libgnudatalanguage0

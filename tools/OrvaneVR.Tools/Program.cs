@@ -6,6 +6,7 @@ IAssetMaker[] makers =
 [
     new BrandMaker(),
     new IconSheetMaker(),
+    new HandModels(),
 ];
 
 if (args is not [string name] || Array.Find(makers, maker => maker.Name == name) is not { } chosen)

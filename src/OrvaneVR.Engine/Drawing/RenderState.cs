@@ -22,4 +22,8 @@ public readonly record struct RenderState(
     BlendFactor Source, BlendFactor Destination, bool TestsDepth, bool WritesDepth, CullSide Cull)
 {
     public static RenderState Opaque => new(BlendFactor.One, BlendFactor.Zero, true, true, CullSide.Back);
+
+    /// <summary>Leaves the picture as it is, and hides whatever is drawn behind it afterwards.</summary>
+    public RenderState DepthOnly =>
+        this with { Source = BlendFactor.Zero, Destination = BlendFactor.One, WritesDepth = true };
 }

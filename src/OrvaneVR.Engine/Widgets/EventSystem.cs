@@ -5,7 +5,8 @@ public sealed class EventSystem : Behaviour
 {
     private readonly List<PointerTracker> _trackers = [new(new MousePointer(World))];
 
-    protected internal override int Order => int.MinValue;
+    /// <summary>Only what feeds the devices comes earlier.</summary>
+    protected internal override int Order => int.MinValue + 1;
 
     public void Add(IPointer pointer) => _trackers.Add(new PointerTracker(pointer));
 

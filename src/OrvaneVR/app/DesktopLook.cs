@@ -12,10 +12,9 @@ public sealed class DesktopLook : Behaviour
     /// <summary>Before the application, so that the pointer's ray is that of the frame that is drawn.</summary>
     protected override int Order => -100;
 
-    protected override void Update()
+    /// <summary>Takes this frame's motion of the mouse.</summary>
+    public void Follow(InputDevice mouse)
     {
-        if (World.Headset is not null || World.Input.Find(DeviceKind.Mouse) is not { } mouse)
-            return;
         if (!mouse.IsHeld(Control.RightButton))
             return;
 
@@ -23,5 +22,11 @@ public sealed class DesktopLook : Behaviour
         _yaw += turn.X;
         _pitch = Math.Clamp(_pitch - turn.Y, -SteepestPitch, SteepestPitch);
         Node.LocalRotation = Quaternion.Euler(_pitch, _yaw, 0);
+    }
+
+    protected override void Update()
+    {
+        if (World.Headset is null && World.Input.Find(DeviceKind.Mouse) is { } mouse)
+            Follow(mouse);
     }
 }

@@ -1,0 +1,125 @@
+using OrvaneVR.App;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Desktop.Headset;
+
+/// <summary>Lets a person wear the simulated headset with a keyboard and a mouse.</summary>
+internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevice keys, InputDevice mouse)
+{
+    public const string Keys = """
+        Keys with --headset:
+          Mouse                       aim the right controller or hand
+          Wheel                       reach further or less far
+          Tab                         put the controllers down, or pick them up
+          Left button                 trigger; right pinch; with the palm up, poke
+          1, 2, 3, 4                  the controller buttons A, B, X, Y
+          Z                           left pinch
+          F                           right fist
+          X                           turn the left palm up, or down again
+          R                           recenter
+        """;
+
+    // Metres from the eye.
+    private const float LeastReach = 0.3f, MostReach = 0.7f, ReachPerNotch = 0.02f, FarAway = 2000;
+
+    // Metres before a panel at arm's length, where a finger waits, and behind it, where a poke ends.
+    private const float PokeHover = 0.02f, PokeThrough = 0.012f;
+
+    // From the head: the right hand keeps clear of what the mouse points at, and the left one rests.
+    private static readonly Vector3 _aside = new(0.12f, -0.11f, 0);
+    private static readonly Vector3 _leftRest = new(-0.17f, -0.15f, 0.44f), _leftPalm = new(-0.12f, -0.12f, 0.4f);
+
+    private readonly DesktopLook _look = headset.Head.Node.Add(new DesktopLook());
+    private readonly SlowPress _pinch = new(), _leftPinch = new(), _fist = new(leastSeconds: 0.3);
+    private float _reach = 0.44f;
+    private bool _palmUp;
+
+    private Node Head => headset.Head.Node;
+
+    /// <summary>To be called between the window's events and the frame.</summary>
+    public void Update(bool windowHasFocus)
+    {
+        headset.HasFocus = windowHasFocus;
+        _look.Follow(mouse);
+        _reach = Math.Clamp(_reach + mouse.Vector(Control.Wheel).Y * ReachPerNotch, LeastReach, MostReach);
+        _palmUp ^= keys.WasPressed(Key.X);
+        if (keys.WasPressed(Key.Tab))
+            (headset.BareHands, _palmUp) = (!headset.BareHands, false);
+        if (keys.WasPressed(Key.R))
+            headset.Recenter();
+
+        // The hand is not where the eye is, so it must know how far away the thing under the mouse is.
+        Ray sight = headset.Head.View.RayThrough(mouse.Vector(Control.Position));
+        float depth = UI.RayHitsCanvas(sight, out float toPanel) ? toPanel : FarAway;
+        Vector3 hand = sight.At(MathF.Min(_reach, depth - LeastReach / 2)) + Head.Rotation.Rotate(_aside);
+        if (headset.BareHands)
+            MoveHands(sight, depth, hand);
+        else
+            MoveControllers(hand, sight.At(depth));
+    }
+
+    /// <summary>A press that is over before the frame must still be seen.</summary>
+    private static void Relay(InputDevice device, Control button, bool pressed, bool held)
+    {
+        if (pressed)
+        {
+            device.Set(button, false);
+            device.Set(button, true);
+        }
+
+        device.Set(button, held);
+    }
+
+    private void MoveControllers(Vector3 hand, Vector3 target)
+    {
+        SimulatedController right = headset.RightController, left = headset.LeftController;
+        right.Aim(hand, target);
+        left.Aim(Head.PointToWorld(_leftRest), Head.PointToWorld(_leftRest + Vector3.Forward - Vector3.Up));
+        Relay(right.Device, Control.Trigger, mouse.WasPressed(Control.LeftButton), mouse.IsHeld(Control.LeftButton));
+        RelayKey(Key.D1, right.Device, Control.Primary);
+        RelayKey(Key.D2, right.Device, Control.Secondary);
+        RelayKey(Key.D3, left.Device, Control.Primary);
+        RelayKey(Key.D4, left.Device, Control.Secondary);
+    }
+
+    private void RelayKey(Key key, InputDevice device, Control button) =>
+        Relay(device, button, keys.WasPressed(key), keys.IsHeld(key));
+
+    private void MoveHands(in Ray sight, float depth, Vector3 hand)
+    {
+        SimulatedHand right = headset.RightHand, left = headset.LeftHand;
+        bool pinch = _pinch.Follow(mouse.WasPressed(Control.LeftButton), mouse.IsHeld(Control.LeftButton));
+        bool leftPinch = _leftPinch.Follow(keys.WasPressed(Key.Z), keys.IsHeld(Key.Z));
+        bool fist = _fist.Follow(keys.WasPressed(Key.F), keys.IsHeld(Key.F));
+
+        if (_palmUp)
+            left.ShowPalm(Head.PointToWorld(_leftPalm), Head.Position);
+        else
+            left.Aim(Head.PointToWorld(_leftRest), Head.PointToWorld(Vector3.Forward * FarAway));
+        left.Shape = _palmUp ? HandShape.Flat : leftPinch ? HandShape.Pinch : HandShape.Open;
+
+        bool poking = _palmUp && depth < _leftPalm.Length() + LeastReach / 2;
+        if (poking)
+            right.Touch(sight.At(depth + (pinch ? PokeThrough : -PokeHover)), sight.Direction);
+        else
+            right.Aim(hand, sight.At(depth));
+        right.Shape = poking ? HandShape.Point : fist ? HandShape.Fist : pinch ? HandShape.Pinch : HandShape.Open;
+    }
+
+    /// <summary>Fingers are slower than keys: each press and each release lasts until the hand has carried it out.</summary>
+    private sealed class SlowPress(double leastSeconds = 0.1)
+    {
+        private bool _down, _owed;
+        private double _until;
+
+        public bool Follow(bool pressed, bool held)
+        {
+            double now = World.Current.Time.Real;
+            _owed |= pressed;
+            bool wanted = _down ? held && !_owed : held || _owed;
+            if (wanted != _down && now >= _until)
+                (_down, _owed, _until) = (wanted, _owed && !wanted, now + leastSeconds);
+            return _down;
+        }
+    }
+}

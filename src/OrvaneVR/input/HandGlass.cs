@@ -1,0 +1,42 @@
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Input;
+
+/// <summary>What the drawn hands are made of.</summary>
+internal static class HandGlass
+{
+    /// <summary>Over the display's panels, and under the palm menu, which floats before the hand that holds it.</summary>
+    public const int SortingOrder = 15;
+
+    public static Color Rim => new(0.55f, 0.85f, 1, 0.95f);
+    public static Color Body => new(0.1f, 0.22f, 0.45f, 0.2f);
+    public static Color Gold => new(1, 0.8f, 0.3f);
+
+    public static Material NewMaterial(Color body, Color rim)
+    {
+        var glass = new Material("OrvaneVR/Glass") { Queue = 3100 };
+        glass.Set("_RimPower", 1.8f);
+        Tint(glass, body, rim);
+        return glass;
+    }
+
+    public static void Tint(Material glass, Color body, Color rim)
+    {
+        glass.Set("_Color", body);
+        glass.Set("_RimColor", rim);
+    }
+
+    public static Node Bead(string name, Node parent, float diameter, Material glass)
+    {
+        var bead = new Node(name, parent) { LocalScale = new Vector3(diameter) };
+        bead.Add(new MeshRenderer(Meshes.Ball(), glass) { SortingOrder = SortingOrder });
+        return bead;
+    }
+
+    /// <summary>Puts a bead on its joint, or hides it while the joint cannot be made out.</summary>
+    public static void Place(Node bead, HandJoint joint, HandJoints joints)
+    {
+        bead.Active = joints.Ok(joint);
+        bead.Position = joints[joint];
+    }
+}
