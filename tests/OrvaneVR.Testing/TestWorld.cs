@@ -5,7 +5,7 @@ using System.Diagnostics;
 namespace OrvaneVR.Testing;
 
 /// <summary>A fresh world with a manual clock, a keyboard and a mouse, the real resources and no window.</summary>
-public sealed class TestWorld : IDisposable
+public class TestWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 90;
 
@@ -131,10 +131,11 @@ public sealed class TestWorld : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         World.Dispose();
         _ownFolder?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private sealed class Host : Behaviour;

@@ -1,0 +1,89 @@
+using OrvaneVR.HeadsUp;
+using OrvaneVR.Layers;
+
+namespace OrvaneVR.App;
+
+public sealed partial class OrvaneVRApp
+{
+    private const string Separator = "   ·   ";
+    private const double PlaceEverySeconds = 0.5;
+
+    /// <summary>Below this view height the user is over a place, and gets its name and a compass.</summary>
+    private const double LowFlightBelow = 600_000;
+
+    private double _placeNext;
+    private string? _noticeShown;
+    private string? _speechProblemShown;
+
+    private void PlaceLabels()
+    {
+        LabelFocus.Set(_selected, _hover?.title == _selected?.title ? null : _hover);
+        _proximity.Update(_rig, _eye, _layers.Compute, _layers.Cables, _layers.Sites);
+        _focus.Update(_rig, _eye, _hover, _selected);
+    }
+
+    private void PlaceDisplay()
+    {
+        _hud.Follow(_eye);
+        _hud.Orbit(_rig, _eye);
+        _branding.Follow(_hud.root, OrbitMenu.Fade(_rig));
+        _branding.Update();
+        _credits.Tick();
+        _compass.Update(_rig, _eye, _hud.root, show: _rig.ViewHeight < LowFlightBelow && _hud.Visible);
+    }
+
+    private void PlaceHomeView()
+    {
+        bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
+        _orbitTitle.Update(_rig, _eye);
+        _guide.visible = home && !_hands.Active;
+        _guide.Update(_rig, _eye);
+        _handsGuide.visible = home && _hands.Active;
+        _handsGuide.Update(_rig, _eye);
+        _menu.Update(_rig, _eye, home);
+    }
+
+    private void UpdateStatus()
+    {
+        if (World.Time.Real >= _placeNext)
+            UpdatePlace();
+
+        _hud.SetLoading(_rig.Loading ? _rig.LoadPercent : -1);
+        PostOnce(_rig.ImageryProblem, ref _noticeShown, 20);
+        PostOnce(_speech.Problem, ref _speechProblemShown, 8);
+        if (_mr.Check() is { } problem)
+        {
+            _filters.Set("mr", false);
+            _hud.SetNotice(problem, 10);
+        }
+    }
+
+    private void PostOnce(string? problem, ref string? shown, float seconds)
+    {
+        if (problem is not null && problem != shown)
+            _hud.SetNotice(shown = problem, seconds);
+    }
+
+    private void UpdatePlace()
+    {
+        _placeNext = World.Time.Real + PlaceEverySeconds;
+        string altitude = $"Altitude {Status()}";
+        if (_rig.ViewHeight > LowFlightBelow)
+        {
+            _hud.SetLocation(altitude);
+            return;
+        }
+
+        (double lon, double lat) = (_rig.Lon, _rig.Lat);
+        string place = _regions.HasData ? (PlaceName(lon, lat) ?? "Open water") + Separator : "";
+        string coordinates = $"{lat:0.000° N;0.000° S}  {lon:0.000° E;0.000° W}";
+        _hud.SetLocation($"{place}{coordinates}{Separator}Heading {_compass.HeadingText}{Separator}{altitude}");
+    }
+
+    private string Status() => _rig.ViewHeight switch
+    {
+        >= 100_000 and var height => $"{height / 1000:N0} km",
+        >= 10_000 and var height => $"{height / 1000:0.0} km",
+        var height => $"{height:N0} m",
+    };
+}

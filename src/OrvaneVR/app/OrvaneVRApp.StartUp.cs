@@ -1,0 +1,184 @@
+using System.Collections;
+using OrvaneVR.Content;
+using OrvaneVR.Globe;
+using OrvaneVR.HeadsUp;
+using OrvaneVR.Input;
+using OrvaneVR.Selection;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.App;
+
+public sealed partial class OrvaneVRApp
+{
+    private const string DataCredits =
+        "Data centers: PeeringDB. AI compute: Epoch AI. Submarine cables: TeleGeography (CC BY-NC-SA 3.0).";
+
+    private readonly Controls _in = new();
+    private readonly MixedReality _mr = new();
+    private readonly Speech _speech = new();
+
+    // Start-up makes each of these once, in this order, and no frame touches them before it is done.
+    private Camera _cam = null!;
+    private Node _eye = null!;
+    private Node _tracking = null!;
+    private Node _floor = null!;
+    private Comfort _comfort = null!;
+    private Laser _laser = null!;
+    private OrvanePackage _pkg = null!;
+    private GlobeRig _rig = null!;
+    private DataLayers _layers = null!;
+    private ProximityLabels _proximity = null!;
+    private Filters _filters = null!;
+    private Hud _hud = null!;
+    private VRCredits _credits = null!;
+    private Branding _branding = null!;
+    private Compass _compass = null!;
+    private OrbitTitle _orbitTitle = null!;
+    private ControlsGuide _guide = null!;
+    private HandsGuide _handsGuide = null!;
+    private OrbitMenu _menu = null!;
+    private Hands _hands = null!;
+    private FocusLabels _focus = null!;
+    private Regions _regions = null!;
+    private Spectator _spectator = null!;
+
+    internal GlobeRig Rig => _rig;
+    internal Filters Filters => _filters;
+    internal Hud Hud => _hud;
+
+    private IEnumerator StartUp()
+    {
+        FindRig();
+        Perf.Apply(renderScale, questRefreshRate);
+        foreach (Node ray in World.Headset?.ControllerRays ?? [])
+            ray.LocalRotation *= LaserTilt;
+        UI.EnsureEventSystem();
+        _comfort = new Comfort(_eye) { mode = comfortMode == Comfort.Mode.Fade ? comfortMode : Comfort.Mode.Off };
+        _laser = new Laser(Node);
+
+        LocalConfig config = OrvanePackage.ReadLocalConfig();
+        yield return ContentUpdate.Run(config.contentBase, AppLog.Info);
+        yield return OrvanePackage.Load(loaded => _pkg = loaded);
+        if (_pkg.error is { } error)
+        {
+            ShowError(error);
+            yield break;
+        }
+
+        BuildGlobe(config.ionToken);
+        BuildState();
+        BuildDisplay();
+        BuildHomeView();
+        BuildServices();
+        OpenFirstView();
+        IsRunning = true;
+    }
+
+    /// <summary>Takes the headset's camera, or makes one that the mouse turns.</summary>
+    private void FindRig()
+    {
+        const float EyeHeight = 1.6f;
+        _cam = World.Scene.MainCamera ??= new Node("Main Camera") { Position = Vector3.Up * EyeHeight }.Add(new Camera());
+        _cam.Near = 0.05f;
+        _eye = _cam.Node;
+        _tracking = _eye.Parent ?? _eye;
+        _floor = World.Headset?.Origin ?? _eye.Parent ?? new Node("Floor");
+        if (World.Headset is null)
+            _eye.Add(new DesktopLook());
+    }
+
+    private void BuildGlobe(string ionToken)
+    {
+        _rig = new Node("Globe rig").Add(new GlobeRig
+        {
+            posture = startPosture,
+            photorealCloseUps = photorealCloseUps,
+            tilesService = tilesService,
+        });
+        _rig.Build(ionToken, _cam, _floor);
+
+        var root = new Node("Layers");
+        _layers = new DataLayers(_pkg, root, this);
+        _proximity = new ProximityLabels(root);
+    }
+
+    private void BuildState()
+    {
+        _filters = new Filters(_pkg.sites);
+        _filters.Seed("photoreal", photorealCloseUps);
+        _filters.Seed("mr", World.Headset is not null && Filters.Remembered("mr", fallback: true));
+        Tally.Init(_pkg);
+        _regions = new Regions(_pkg.regions);
+    }
+
+    private void BuildDisplay()
+    {
+        _hud = new Hud(_pkg, _filters, this) { PlaceAt = PlaceName };
+        _hud.Next += Next;
+        _hud.Back += Prev;
+        _hud.Explore += Explore;
+        _hud.OpenTrack += OpenTrack;
+        _hud.Scrub += ScrubTo;
+        _hud.StatPressed += StatView;
+
+        // After the display's own subscription: it refreshes first, and the layers follow.
+        _filters.Changed += ApplyFilters;
+
+        _credits = new VRCredits(_rig.Georef, DataCredits);
+        _hud.PlaceCredits(_credits.canvas);
+        _branding = new Branding(_hud.root);
+        _branding.SetVersion($"Lumavex{Separator}{BuildVersion}{Separator}data {_pkg.manifest?.package ?? "unknown"}");
+        _compass = new Compass(_hud.root, _hud.compassAnchor);
+        _focus = new FocusLabels(Node);
+    }
+
+    private void BuildHomeView()
+    {
+        _orbitTitle = new OrbitTitle(_pkg.deck.title, subtitleOverGlobe);
+        _guide = new ControlsGuide();
+        _handsGuide = new HandsGuide();
+        _menu = new OrbitMenu(_pkg.deck);
+        _menu.Begin += Begin;
+        _menu.OpenTrack += ChooseStory;
+    }
+
+    private void BuildServices()
+    {
+        _hands = new Hands(_tracking, _eye, Node, HandMenu);
+        _hands.ModeChanged += OnHandsMode;
+        _spectator = new Spectator(_eye);
+    }
+
+    private void OpenFirstView()
+    {
+        World.Headset?.TrackingOriginChanged += () => Run(RecenterNextFrame());
+        _hud.Recenter();
+
+        // The first slide's flight never shows: it only tells the home view which longitude to stand over.
+        if (introDescent)
+            _rig.SetPose(-30, 20, 4e7, 0);
+        GoTo(MainTrack, 0, instant: true);
+        Intro(instant: true);
+    }
+
+    /// <summary>The head's pose in the new tracking space arrives with the next frame.</summary>
+    private IEnumerator RecenterNextFrame()
+    {
+        yield return null;
+        _hud.Recenter();
+    }
+
+    private void ShowError(string message)
+    {
+        const float Distance = 1.4f;
+        const float Margin = 40;
+
+        Node panel = UI.WorldCanvas("Message", null, new Vector2(900, 300)).Node;
+        UI.Box("Background", panel, UI.Panel).Node.Stretch();
+        Label text = UI.Label("Text", panel, Hud.Esc(message), 34, UI.Text, FontStyle.Normal, TextAlign.TopLeft);
+        UI.Stretch(text.Node, Margin, Margin, Margin, Margin);
+        panel.Position = _eye.Position + _eye.Forward.Level() * Distance;
+        panel.Rotation = Quaternion.Look(panel.Position - _eye.Position);
+        AppLog.Error(message);
+    }
+}

@@ -1,0 +1,99 @@
+using OrvaneVR.Content;
+using OrvaneVR.Input;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.App;
+
+public sealed partial class OrvaneVRApp
+{
+    /// <summary>A slide's view from less than this far is seen at a slant; from further, from straight above.</summary>
+    private const double ObliqueBelow = 2_500_000;
+
+    private Travel? _travel;
+
+    internal bool IsTravelling => _travel is not null;
+
+    /// <summary>A slide about one or two places is seen from half as far.</summary>
+    private static bool CloseIn(PkgSlide s) =>
+        s is { camera.viewHeight: < ObliqueBelow, show.highlight.Length: 1 or 2 };
+
+    private void FlyToSlide(bool instant)
+    {
+        if (HasCamera(_slide?.camera))
+            Fly(_slide.camera, instant, CloseIn(_slide));
+    }
+
+    private void Fly(PkgCamera c, bool instant, bool closer)
+    {
+        const double Slant = 20 * Wgs84.Deg;
+        const double LowestSlantHeight = 400;
+        const double OverheadShare = 0.85;
+
+        double range = closer ? c.viewHeight / 2 : c.viewHeight;
+        if (range >= ObliqueBelow)
+        {
+            StartTravel(new Viewpoint(c.lon, c.lat, OverheadShare * range, c.heading), instant);
+            return;
+        }
+
+        double height = Math.Max(LowestSlantHeight, range * Math.Sin(Slant));
+        var stand = Viewpoint.Before(c.lon, c.lat, c.heading, range * Math.Cos(Slant), height);
+        StartTravel(stand with { Heading = Wgs84.Bearing(stand.Lon, stand.Lat, c.lon, c.lat) }, instant);
+    }
+
+    /// <summary>Flies to a place and ends a little short of it, low over its ground, facing it.</summary>
+    private void FlyTo(double lon, double lat)
+    {
+        const double OverheadWithinDeg = 0.01;
+        const double StandOffInHeights = 2.7;
+
+        double heading = Wgs84.AngleDeg(_rig.Lon, _rig.Lat, lon, lat) < OverheadWithinDeg
+            ? _rig.Heading
+            : (Wgs84.Bearing(lon, lat, _rig.Lon, _rig.Lat) + 180) % 360;
+        var stand = Viewpoint.Before(lon, lat, heading, StandOffInHeights * snapHeight, snapHeight);
+        StartTravel(stand, instant: false, new GroundProbe(_rig, lon, lat));
+        Haptics.Pulse(right: true, 0.5f, 0.08f);
+    }
+
+    private void StartTravel(Viewpoint to, bool instant, GroundProbe? ground = null)
+    {
+        DropTravel();
+        if (instant)
+            SetPose(to);
+        else
+            _travel = new Travel(Here, to, fades: _comfort.mode == Comfort.Mode.Fade, ground);
+    }
+
+    /// <returns>How hard the view moves, from 0 to 1.</returns>
+    private float TickTravel(Travel travel, float dt)
+    {
+        if (travel.Advance(dt) is { } pose)
+            SetPose(pose);
+        if (travel.Fades)
+            _comfort.FadeTo(travel.IsDark ? 1 : 0);
+        if (travel.HasArrived)
+        {
+            _travel = null;
+            Haptics.Pulse(right: true, 0.35f, 0.06f);
+        }
+
+        return travel.Motion;
+    }
+
+    private void DropTravel()
+    {
+        ClearTravelFade();
+        _travel = null;
+    }
+
+    /// <summary>A travel that is cut short must not leave the view black.</summary>
+    private void ClearTravelFade()
+    {
+        if (_travel is { Fades: true })
+            _comfort.FadeTo(0);
+    }
+
+    private Viewpoint Here => new(_rig.Lon, _rig.Lat, _rig.Height, _rig.Heading);
+
+    private void SetPose(Viewpoint pose) => _rig.SetPose(pose.Lon, pose.Lat, pose.Height, pose.Heading);
+}

@@ -1,0 +1,105 @@
+using OrvaneVR.Content;
+using OrvaneVR.Selection;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Tests.App;
+
+public sealed class PointerTests : IDisposable
+{
+    private readonly HeadlessApp _app = Stories.Begun(Package());
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void A_place_is_named_while_pointed_at_and_kept_once_selected()
+    {
+        PointAt(0, 10);
+        Assert.Equal("Wind power plant, Mill, Coast, Land", _app.Pointing);
+
+        _app.Click();
+        PointAt(20, -20);
+        Assert.Equal("Wind power plant, Mill, Coast, Land", _app.Pointing);
+        Assert.Contains("The grid operator", _app.WordsOf("Sources/Scroll/Content/Text"));
+
+        _app.Press("Row night");
+        Assert.Equal("Mill", _app.App.Selected?.title);
+
+        _app.Tap(Key.Space);
+        Assert.Null(_app.App.Selected);
+        Assert.Equal("", _app.Pointing);
+    }
+
+    [Fact]
+    public void The_grip_collects_what_is_pointed_at_once_and_explains_a_refusal()
+    {
+        Assert.Equal("", Grip(20, -20));
+        Assert.StartsWith("Stack has no sourced money or power to collect.", Grip(-20, 10));
+        Assert.Equal("Collected: Mill", Grip(0, 10));
+        Assert.Equal("Mill is already collected.", Grip(0, 10));
+
+        Assert.Equal((1, 25, 800), (Tally.Places, Tally.Score, Tally.MwOperating));
+        Assert.Contains("Mill", _app.WordsOf("CollectedList"));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 10)] // the selection, wherever the pointer is
+    [InlineData(false, -25, -20)] // else the spot under the pointer
+    public void Flying_in_ends_low_in_front_of_the_place(bool select, double lon, double lat)
+    {
+        PointAt(0, 10);
+        if (select)
+            _app.Click();
+        PointAt(-25, -20);
+
+        _app.Tap(Key.T);
+        _app.Arrive();
+
+        double metres = Wgs84.AngleDeg(_app.Rig.Lon, _app.Rig.Lat, lon, lat) * Wgs84.Deg * Wgs84.A;
+        Assert.Equal(2430, metres, 100.0);
+        Assert.Equal(Wgs84.Bearing(_app.Rig.Lon, _app.Rig.Lat, lon, lat), _app.Rig.Heading, 3.0);
+        Assert.InRange(_app.Rig.Height, 900, 1300);
+    }
+
+    [Fact]
+    public void A_flight_to_a_mountain_town_ends_above_its_ground()
+    {
+        PointAt(0, 10);
+        _app.Rig.SetPose(-105, 30, 8e6, 0);
+        _app.Step();
+        PointAt(-104.99, 39.74);
+
+        _app.Tap(Key.T);
+        _app.RunUntil(() => !_app.App.IsTravelling);
+
+        Assert.InRange(_app.Rig.Height, 1500 + 900, 1800 + 900);
+    }
+
+    private static OrvanePackage Package()
+    {
+        PkgSlide slide = Stories.Over("Power", 0, 0);
+        slide.show = new PkgShow { power = ["all"] };
+        OrvanePackage package = TestPackage.Of(slide, new PkgSlide { id = "end" });
+        package.refs = [new() { id = "grid", note = "The grid operator" }];
+        package.sites!.plants =
+        [
+            new() { id = "mill", name = "Mill", lon = 0, lat = 10, fuel = "wind", mw = 800, refs = ["grid"] },
+            new() { id = "stack", name = "Stack", lon = -20, lat = 10, fuel = "gas", mw = 500 },
+        ];
+        PkgLine square = new() { lonlat = [-5, 5, 5, 5, 5, 15, -5, 15] };
+        package.regions!.regions = [new() { name = "Coast", country = "Land", bbox = [-5, 5, 5, 15], rings = [square] }];
+        return package;
+    }
+
+    private void PointAt(double lon, double lat)
+    {
+        _app.PointAt(_app.Rig.WorldOf(lon, lat, 0));
+        _app.Run(0.2);
+    }
+
+    private string Grip(double lon, double lat)
+    {
+        PointAt(lon, lat);
+        _app.Tap(_app.RightButtons, Control.Grip);
+        return _app.Notice;
+    }
+}

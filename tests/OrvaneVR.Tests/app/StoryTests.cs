@@ -1,0 +1,124 @@
+using OrvaneVR.Content;
+
+namespace OrvaneVR.Tests.App;
+
+public sealed class StoryTests
+{
+    /// <summary>Steps are keys, or the names of an Explore button's track or a home view button.</summary>
+    [Theory]
+    [InlineData("Lisbon", "next")] // the first press only leaves the home view
+    [InlineData("Lisbon", "next prev")]
+    [InlineData("Quito", "next next next next")] // the end of the main story is the end
+    [InlineData("Quito", "next next explore next next")] // a side story returns to after the slide that it left
+    [InlineData("Tokyo", "next next explore prev")] // or, backwards, to that very slide
+    [InlineData("Tokyo", "next next home next")] // the story goes on where it was
+    [InlineData("Lisbon", "next next home begin")]
+    [InlineData("Oslo", "choose begin")]
+    [InlineData("Lisbon", "choose begin prev")]
+    [InlineData("Tokyo", "choose next next next")]
+    public void The_story_is_followed(string title, string steps)
+    {
+        using var app = HeadlessApp.Start(Stories.WorldTour());
+
+        foreach (string step in steps.Split(' '))
+        {
+            Take(app, step);
+            app.Arrive();
+        }
+
+        Assert.Equal(title, app.Title);
+        Assert.True(app.Hud.Visible);
+        Assert.Empty(app.Problems);
+    }
+
+    [Fact]
+    public void It_starts_at_the_home_view_over_the_first_slide()
+    {
+        using var app = HeadlessApp.Start(Stories.WorldTour());
+
+        app.Run(1);
+
+        Assert.Equal((-9, 0, 2.2e7), (app.Rig.Lon, app.Rig.Lat, app.Rig.Height));
+        Assert.False(app.Hud.Visible);
+        Assert.True(app.Find("Button Begin").ActiveInScene);
+    }
+
+    [Fact]
+    public void Leaving_for_another_story_keeps_the_place_in_the_main_one()
+    {
+        using var app = HeadlessApp.Start(Stories.WorldTour());
+        app.Tap(Key.Space);
+        app.Press("Slides", across: 0.5f);
+        Assert.Equal("Tokyo", app.Title);
+
+        app.Press("Stories", across: 0.95f);
+        Assert.Equal("Oslo", app.Title);
+
+        app.Press("Stories", across: 0.05f);
+        Assert.Equal("Tokyo", app.Title);
+    }
+
+    [Fact]
+    public void A_missing_slide_is_reported_and_an_empty_track_passed_over()
+    {
+        OrvanePackage package = Stories.WorldTour();
+        package.deck.tracks = [TestPackage.Track("main", "Lisbon", "Tokyo", "gone", "Quito"), TestPackage.Track("north")];
+        using var app = HeadlessApp.Start(package);
+        app.Tap(Key.Space);
+        app.Tap(Key.Space);
+
+        app.Press("Explore north");
+        Assert.Equal("Tokyo", app.Title);
+
+        app.Tap(Key.Space);
+        Assert.Equal("Opening a slide did not update: slide gone is not in the package", app.Notice);
+        Assert.Equal("Tokyo", app.Title);
+
+        app.Press("Slides", across: 0.98f);
+        Assert.Equal("Quito", app.Title);
+    }
+
+    [Fact]
+    public void A_step_that_throws_is_named_and_the_rest_of_the_slide_still_opens()
+    {
+        using var app = HeadlessApp.Start(Stories.WorldTour());
+        app.Tap(Key.Space);
+        app.Filters.Changed += () => throw new InvalidOperationException("out of order");
+
+        app.Tap(Key.Space);
+        Assert.Equal("The slide's data did not update: out of order", app.Notice);
+        app.Arrive();
+
+        Assert.Equal(("Tokyo", 140), (app.Title, app.Rig.Lon));
+    }
+
+    [Fact]
+    public void An_unusable_package_shows_why_and_nothing_else()
+    {
+        using var folder = new TempFolder();
+        Stories.WorldTour().WriteTo(folder.Path);
+        File.Delete(folder["deck.json"]);
+
+        using var app = HeadlessApp.Start(folder.Path);
+        app.Tap(Key.Space);
+
+        Assert.Equal("missing deck.json", app.WordsOf("Message/Text"));
+        Assert.Equal(["[Lumavex] missing deck.json"], app.Problems);
+        Assert.DoesNotContain(app.World.Scene.Nodes(), node => node.Name == "Globe rig");
+    }
+
+    private static void Take(HeadlessApp app, string step)
+    {
+        Action action = step switch
+        {
+            "next" => () => app.Tap(Key.Right),
+            "prev" => () => app.Tap(Key.Left),
+            "home" => () => app.Tap(app.LeftButtons, Control.Menu),
+            "explore" => () => app.Press("Explore north"),
+            "choose" => () => app.Press("Button north"),
+            _ => () => app.Press("Button Begin"),
+        };
+        app.Run(0.5);
+        action();
+    }
+}
