@@ -13,11 +13,12 @@ public sealed class HeadlessApp : TestWorld
 
     private HeadlessApp(string? persistent) : base(persistent)
     {
+        App = new OrvaneVRApp();
         LeftButtons = World.Input.Connect(DeviceKind.LeftController);
         RightButtons = World.Input.Connect(DeviceKind.RightController);
     }
 
-    public OrvaneVRApp App { get; } = new();
+    public OrvaneVRApp App { get; }
 
     /// <summary>The desktop's stand-ins for the controllers: buttons without a pose.</summary>
     public InputDevice LeftButtons { get; }
