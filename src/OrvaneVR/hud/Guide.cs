@@ -49,10 +49,10 @@ public abstract class Guide
     private static HomeSpot BesideMenu(in CameraView view)
     {
         const float HomeDistance = 4.45f, MenuEdge = 2.9f, Margin = 0.14f, Width = PanelWidth * RadiiPerUnit;
-        const float Largest = 2.2f, Y = -0.4f;
+        const float Smallest = 0.8f, Largest = 2.2f, Y = -0.4f;
 
         float room = HomeDistance * view.Width / 2 / view.FocalLength - MenuEdge - Margin;
-        float enlargement = Math.Clamp(room / Width, 1, Largest);
+        float enlargement = Math.Clamp(room / Width, Smallest, Largest);
         return new HomeSpot(MenuEdge + enlargement * Width / 2, Y, enlargement);
     }
 

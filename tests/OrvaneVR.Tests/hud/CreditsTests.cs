@@ -1,0 +1,41 @@
+using OrvaneVR.HeadsUp;
+using OrvaneVR.Tiles;
+
+namespace OrvaneVR.Tests.HeadsUp;
+
+public sealed class CreditsTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly VRCredits _credits = new(new Node("Globe").Add(new Georeference()), "Ours");
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("Ours")]
+    [InlineData("Sea Maps · Ours", " Sea Maps ", "Maps", " ")]
+    [InlineData("Maps · Sea Maps · Ours", "Maps", "Sea Maps")]
+    [InlineData("<size=900>Big · Ours", "<size=900>Big")]
+    public void Each_credit_shows_once_as_plain_text(string shown, params string[] texts)
+    {
+        _credits.Show([.. texts.Select(text => new Credit(text))]);
+
+        Assert.Equal(Hud.Esc(shown), _world.TextOf("Credits/Text"));
+    }
+
+    [Fact]
+    public void Each_logo_shows_once_and_goes_with_its_tiles()
+    {
+        using Texture small = Logo(32), wide = Logo(200);
+
+        _credits.Show([new("a", Logo: small), new("b", Logo: wide), new("c", Logo: small)]);
+        _credits.canvas.LayOut();
+        IEnumerable<Vector2> sizes = _world.Find("Logos").Children.Cast<RectNode>().Select(logo => logo.Rect.Size);
+        Assert.Equal([new Vector2(32, 16), new Vector2(64, 16)], sizes);
+        Assert.Equal(Hud.Esc("Ours"), _world.TextOf("Credits/Text"));
+
+        _credits.Tick();
+        Assert.Empty(sizes);
+
+        static Texture Logo(int width) => new("Logo", width, 16, PixelFormat.Rgba, []);
+    }
+}
