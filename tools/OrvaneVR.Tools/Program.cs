@@ -1,10 +1,12 @@
 using OrvaneVR.Tools;
 using OrvaneVR.Tools.Brand;
+using OrvaneVR.Tools.Earth;
 using OrvaneVR.Tools.Icons;
 
 IAssetMaker[] makers =
 [
     new BrandMaker(),
+    new EarthMaker(),
     new IconSheetMaker(),
     new HandModels(),
 ];

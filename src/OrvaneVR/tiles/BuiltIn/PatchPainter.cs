@@ -1,0 +1,142 @@
+using OrvaneVR.Toolkit;
+using SkiaSharp;
+
+namespace OrvaneVR.Tiles.BuiltIn;
+
+/// <summary>
+/// Paints the texture of one patch from the sheets. Shores and rivers are lines, so they stay sharp at any level,
+/// and a grain takes over where the pictures have no more to show. All of it is done here, once, so that drawing a
+/// tile costs one look at one texture.
+/// </summary>
+internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
+{
+    public const int Side = 256;
+
+    /// <summary>The outermost pixels are centred on the patch's edge, and so are the same as the neighbour's.</summary>
+    private const int Span = Side - 1;
+
+    /// <summary>The grain is laid on in three sizes, each a pixel to a pixel at its own level.</summary>
+    private const int CoarseGrain = 8, GrainStep = 4;
+
+    /// <summary>In steps of an outline.</summary>
+    private const float CornerRadius = 5, RiverWidth = 0.7f;
+
+    private const float ThinnestRiver = 0.7f;
+
+    private static readonly SKSamplingOptions _linear = new(SKFilterMode.Linear);
+    private static readonly SKSamplingOptions _cubic = new(SKCubicResampler.Mitchell);
+    private static readonly SKSamplingOptions _mipmapped = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
+
+    private readonly List<IDisposable> _used = [];
+
+    /// <param name="share">Of the way across the patch, from its south-west corner.</param>
+    public static Vector2 UvOf(Vector2 share) => (share * Span + new Vector2(0.5f)) / Side;
+
+    public Texture Paint(bool night)
+    {
+        SKBitmap picture = Use(new SKBitmap(Side, Side, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        SKCanvas canvas = Use(new SKCanvas(picture));
+        canvas.DrawPaint(Use(new SKPaint { Shader = Land(night), BlendMode = SKBlendMode.Src }));
+
+        SKPaint water = Use(new SKPaint { Shader = Water(night), IsAntialias = true });
+        water.PathEffect = Use(SKPathEffect.CreateCorner(CornerRadius * Magnification(Sheet.Shores)));
+        canvas.DrawPath(Lines(Sheet.Shores, closed: true), water);
+
+        water.IsStroke = true;
+        water.StrokeCap = SKStrokeCap.Round;
+        water.StrokeWidth = Math.Max(ThinnestRiver, RiverWidth * Magnification(Sheet.Rivers));
+        water.ColorF = SKColors.Black.WithAlpha((byte)(255 * Scalar.Clamp01((patch.LatLevel - 3) / 5f)));
+        if (water.ColorF.Alpha > 0)
+            canvas.DrawPath(Lines(Sheet.Rivers, closed: false), water);
+
+        return new Texture("Tile", Side, Side, PixelFormat.Rgba, picture.Bytes) { ReleaseAfterUpload = true };
+    }
+
+    public void Dispose() => _used.ForEach(thing => thing.Dispose());
+
+    private SKShader Land(bool night)
+    {
+        SKRuntimeEffect effect = Pigments.Land;
+        SKRuntimeEffectUniforms values = Values(effect, night);
+        values["landPixel"] = Magnification(Sheet.Land);
+        return Use(effect.ToShader(values, Use(new SKRuntimeEffectChildren(effect)
+        {
+            ["land"] = Picture(Sheet.Land, _linear),
+            ["relief"] = Picture(Sheet.Relief, Magnification(Sheet.Relief) > 2 ? _cubic : _linear),
+            ["ruggedness"] = Picture(Sheet.Ruggedness, _linear),
+            ["lights"] = night ? Picture(Sheet.Lights, _linear) : Use(SKShader.CreateColor(SKColors.Black)),
+            ["coarse"] = Grain(CoarseGrain),
+            ["middling"] = Grain(CoarseGrain + GrainStep),
+            ["fine"] = Grain(CoarseGrain + 2 * GrainStep),
+        })));
+    }
+
+    private SKShader Water(bool night)
+    {
+        SKRuntimeEffect effect = Pigments.Water;
+        return Use(effect.ToShader(Values(effect, night), Use(new SKRuntimeEffectChildren(effect)
+        {
+            ["water"] = Picture(Sheet.Water, _linear),
+            ["middling"] = Grain(CoarseGrain + GrainStep),
+            ["fine"] = Grain(CoarseGrain + 2 * GrainStep),
+        })));
+    }
+
+    private SKRuntimeEffectUniforms Values(SKRuntimeEffect effect, bool night) => Use(new SKRuntimeEffectUniforms(effect)
+    {
+        ["night"] = night ? 1f : 0f,
+        ["latitude"] = new SKPoint((float)(patch.South * Wgs84.Deg), (float)(patch.Height * Wgs84.Deg / Span)),
+    });
+
+    private SKShader Picture(Sheet sheet, SKSamplingOptions sampling)
+    {
+        Patch square = patch.SquareAround(sheet.DeepestLevel);
+        SKMatrix placement = Placement(square, sheet.Side, sheet.Margin);
+        SKImage piece = Use(data.Picture(sheet, square));
+        return Use(piece.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, placement));
+    }
+
+    /// <summary>Fixed to the ground, so that a finer tile shows the same grain more sharply.</summary>
+    private SKShader Grain(int level)
+    {
+        if (patch.LatLevel <= level - GrainStep)
+            return Use(SKShader.CreateColor(SKColors.Gray));
+
+        int side = data.Grain.Width, repeatLevel = level - BitOperations.Log2((uint)(side / Side));
+        double repeat = Math.ScaleB(180, -repeatLevel);
+        int x = (int)((patch.West + 180) / repeat), y = (int)((patch.South + 90) / repeat);
+        SKMatrix placement = Placement(new Patch(repeatLevel, repeatLevel, x, y), side, 0);
+        return Use(data.Grain.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, _mipmapped, placement));
+    }
+
+    private SKPath Lines(Sheet sheet, bool closed)
+    {
+        Patch square = patch.SquareAround(sheet.DeepestLevel);
+        SKMatrix placement = Placement(square, sheet.Side, 0);
+        var window = SKRect.Inflate(placement.Invert().MapRect(SKRect.Create(Side, Side)), CornerRadius, CornerRadius);
+        using SKPath lines = Outlines.Decode(data.Piece(sheet, square), window, closed);
+        using var placed = new SKPathBuilder { FillType = lines.FillType };
+        placed.AddPath(lines, placement);
+        return Use(placed.Detach());
+    }
+
+    /// <summary>From the units of a square's piece to the pixels of the texture.</summary>
+    private SKMatrix Placement(Patch square, int side, int margin)
+    {
+        double across = Span / patch.Width, up = Span / patch.Height, unit = square.Width / side;
+        return SKMatrix.CreateScaleTranslation(
+            (float)(unit * across),
+            (float)(unit * up),
+            (float)((square.West - margin * unit - patch.West) * across + 0.5),
+            (float)((square.South - margin * unit - patch.South) * up + 0.5));
+    }
+
+    /// <summary>The pixels of the texture that one unit of the sheet's deepest level covers.</summary>
+    private float Magnification(Sheet sheet) => MathF.ScaleB((float)Span / sheet.Side, patch.LatLevel - sheet.DeepestLevel);
+
+    private T Use<T>(T thing) where T : IDisposable
+    {
+        _used.Add(thing);
+        return thing;
+    }
+}
