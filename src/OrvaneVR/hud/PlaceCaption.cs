@@ -6,7 +6,7 @@ internal static class PlaceCaption
     /// <summary>The em, as a share of the distance from the eye.</summary>
     public const float Size = 0.0105f;
 
-    /// <summary>The ems by which it stands above its place. From overhead a lift would not get it off the marker.</summary>
+    /// <summary>The ems between it and its place: from overhead, a lift would not get it off the marker.</summary>
     public const float Clearance = 0.55f;
 
     public static string Of(string title, string line) =>

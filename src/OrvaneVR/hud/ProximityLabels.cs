@@ -35,7 +35,9 @@ public sealed class ProximityLabels
     public ProximityLabels(Node parent)
     {
         var root = new Node("Proximity labels", parent);
-        _pool = [.. Enumerable.Range(0, Max).Select(i => new PlaceLabel($"Label {i}", root, Color.White, PlaceCaption.Clearance))];
+        _pool = new PlaceLabel[Max];
+        for (int i = 0; i < Max; i++)
+            _pool[i] = new PlaceLabel($"Label {i}", root, Color.White, PlaceCaption.Clearance);
     }
 
     /// <summary>To be called after the label focus has been set for the frame.</summary>
@@ -93,8 +95,11 @@ public sealed class ProximityLabels
         foreach ((PkgAi ai, D3 ecef) in compute is null ? [] : compute.ShownAi)
             Consider(gaze, ai, ecef, new LonLat(ai.lon, ai.lat), AiWeight);
 
-        foreach ((PkgDc dc, D3 ecef) in compute is { PointsVisible: true } ? compute.DcsNear(rig.Lon, rig.Lat, gaze.Reach) : [])
-            Consider(gaze, dc, ecef, new LonLat(dc.lon, dc.lat), DcWeight);
+        if (compute is { PointsVisible: true })
+        {
+            foreach ((PkgDc dc, D3 ecef) in compute.DcsNear(rig.Lon, rig.Lat, gaze.Reach))
+                Consider(gaze, dc, ecef, new LonLat(dc.lon, dc.lat), DcWeight);
+        }
 
         foreach ((NamedSite site, D3 ecef) in sites is null ? [] : sites.Shown)
         {
@@ -106,7 +111,7 @@ public sealed class ProximityLabels
             Consider(gaze, landing, ecef, new LonLat(landing.lon, landing.lat), LandingWeight);
     }
 
-    /// <summary>Takes the place in at its rank, if it is among the best and no better one stands on the same spot.</summary>
+    /// <summary>Takes the place in at its rank, if it is among the best and no better one has its spot.</summary>
     private void Consider(in Gaze gaze, object record, D3 ecef, LonLat place, float weight)
     {
         if (gaze.DistanceTo(ecef) / weight is not { } score

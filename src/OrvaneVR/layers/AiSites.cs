@@ -64,7 +64,8 @@ internal sealed class AiSites
         public Placed<PkgAi>[] Places => places;
 
         /// <summary>The order of the gems, so that a large one does not hide the small ones beside it.</summary>
-        public PkgAi[] LargestFirst { get; } = [.. places.Select(site => site.Record).OrderByDescending(site => site.h100e)];
+        public PkgAi[] LargestFirst { get; } =
+            [.. places.Select(site => site.Record).OrderByDescending(site => site.h100e)];
 
         public MarkerSet Gems { get; } = new(sortingOffset) { sizeWS = 0.0034f, minLiftWS = 0.0019f };
     }

@@ -3,7 +3,7 @@ using OrvaneVR.Globe;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>The borders of countries, with coasts, and of states and provinces. They fade with the view height.</summary>
+/// <summary>The coasts and the borders of countries and of states. They fade with the view height.</summary>
 public sealed class BorderLayer(PkgBorders? borders)
 {
     public bool countriesOn = true;

@@ -4,13 +4,13 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Sea cables with their landing points, and land lines. Highlighted cables stand out and the rest fade.</summary>
+/// <summary>Sea cables with their landing points, and land lines. A highlight fades all the others.</summary>
 public sealed class CableLayer : IPickable
 {
     private const float WidthWS = 0.0016f;
     private const float LineAlpha = 0.9f;
 
-    /// <summary>A cable has to be this much nearer to the ray than a place, or it would take the picks of those beside it.</summary>
+    /// <summary>A cable has to be this much nearer to the ray than a place, or it would steal its picks.</summary>
     private const float CablePickWeight = 1.4f;
 
     private static readonly Color _ofdsColor = Hex.Color("#e9ecef", LineAlpha);
@@ -60,7 +60,7 @@ public sealed class CableLayer : IPickable
         _highlight = show.highlight;
         _highlighted?.Dispose();
         IEnumerable<PkgCable> cables = _data.cables.Where(cable => _highlight.Contains(cable.id));
-        _highlighted = _highlight.Length > 0 ? Collect("Highlighted cables", cables, alpha: 1, width: 2).Finish() : null;
+        _highlighted = _highlight is [] ? null : Collect("Highlighted cables", cables, alpha: 1, width: 2).Finish();
     }
 
     public void Draw(GlobeRig rig)
@@ -135,6 +135,7 @@ public sealed class CableLayer : IPickable
 
         _logged = state;
         AppLog.Info($"Cables draw: on {state.On}, sea cables filter {(state.Sea ? "on" : "off")}, "
-            + $"land filter {(state.Land ? "on" : "off")}, meshes {_sea.MeshCount}/{_land?.MeshCount ?? 0}, view Flight");
+            + $"land filter {(state.Land ? "on" : "off")}, "
+            + $"meshes {_sea.MeshCount}/{_land?.MeshCount ?? 0}, view Flight");
     }
 }

@@ -3,7 +3,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>The cards of the <see cref="ComputeLayer"/>. Only an AI site's carries money and power to collect.</summary>
+/// <summary>The cards of the <see cref="ComputeLayer"/>. Only an AI site's can be collected.</summary>
 internal static class ComputeCards
 {
     private const int ListedMembers = 14;

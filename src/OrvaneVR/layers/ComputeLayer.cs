@@ -11,10 +11,10 @@ public sealed class ComputeLayer : IPickable
 
     private const double MetresPerDegree = 1.11e5;
 
-    /// <summary>A ray that meets the ground at a flatter angle than this passes near too much of it to narrow a search.</summary>
+    /// <summary>A ray that meets the ground at a flatter angle passes too much of it to narrow a search.</summary>
     private const float GrazingCosine = 0.3f;
 
-    /// <summary>The ground curves away from the ray, which up to doubles the stretch of it within the tolerance.</summary>
+    /// <summary>The ground curves away from the ray, so up to twice as much is within the tolerance.</summary>
     private const double CurveMargin = 2.2;
 
     private readonly string[] _dcRefs;
@@ -43,7 +43,8 @@ public sealed class ComputeLayer : IPickable
     public ReadOnlySpan<Placed<PkgAi>> ShownAi => _ai.Shown(AiVisible, BuildingVisible);
 
     private bool AiVisible => _show is { on: true, ai: true } && !LegendFilter.IsOff(LegendFilter.ComputeAi);
-    private bool BuildingVisible => _show is { on: true, ai: true } && !LegendFilter.IsOff(LegendFilter.ComputeBuilding);
+    private bool BuildingVisible =>
+        _show is { on: true, ai: true } && !LegendFilter.IsOff(LegendFilter.ComputeBuilding);
 
     public void SetShow(PkgComputeShow show) => _show = show;
 

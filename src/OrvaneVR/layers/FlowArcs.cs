@@ -82,7 +82,7 @@ internal sealed class FlowArcs
         return start..strips.IndexCount;
     }
 
-    /// <summary>How many steps one segment may span. An arc bends most at its top, so that is where it is measured.</summary>
+    /// <summary>How many steps one segment may span. It is measured at the top, where an arc bends most.</summary>
     private static int StrideOf(D3[] arc, double error)
     {
         const int Top = Steps / 2;

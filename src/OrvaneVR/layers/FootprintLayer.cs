@@ -85,9 +85,11 @@ public sealed class FootprintLayer : IPickable
 
     private PkgProvider? ProviderOf(PkgFpSite site) => _providers.GetValueOrDefault(site.provider);
 
-    private string CompanyOf(PkgFpSite site) => ProviderOf(site) is { company: not "" } known ? known.company : site.provider;
+    private string CompanyOf(PkgFpSite site) =>
+        ProviderOf(site) is { company: not "" } known ? known.company : site.provider;
 
-    private Color ColorOf(PkgFpSite site) => ProviderOf(site) is { } known ? Hex.Color(known.color, GemAlpha) : _unknownProvider;
+    private Color ColorOf(PkgFpSite site) =>
+        ProviderOf(site) is { } known ? Hex.Color(known.color, GemAlpha) : _unknownProvider;
 
     private Color Focused(PkgFpSite site) => CompanyFocus.Apply(ColorOf(site), CompanyOf(site));
 

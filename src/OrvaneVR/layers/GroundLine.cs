@@ -2,7 +2,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>A line of the package in ECEF, with points added along great circles so that it follows the ground.</summary>
+/// <summary>A line of the package in ECEF, with points added along great circles to follow the ground.</summary>
 internal sealed class GroundLine
 {
     private const double RepeatedPointDeg = 1e-7;
@@ -21,11 +21,10 @@ internal sealed class GroundLine
         _points = new D3[steps.Sum()];
         for (int i = 0, next = 0; i < corners.Length; i++)
         {
-            for (int step = 1; step <= steps[i]; step++)
-            {
-                LonLat point = step == steps[i] ? corners[i] : corners[i - 1].Towards(corners[i], (double)step / steps[i]);
-                _points[next++] = point.ToEcef();
-            }
+            for (int step = 1; step < steps[i]; step++)
+                _points[next++] = corners[i - 1].Towards(corners[i], (double)step / steps[i]).ToEcef();
+            if (steps[i] > 0)
+                _points[next++] = corners[i].ToEcef();
         }
 
         _strays = new double[_points.Length];
@@ -38,8 +37,9 @@ internal sealed class GroundLine
     public static int[] Steps(ReadOnlySpan<LonLat> corners, double stepDeg)
     {
         int[] steps = new int[corners.Length];
-        for (int i = 0; i < corners.Length; i++)
-            steps[i] = i == 0 ? 1 : (int)Math.Ceiling((corners[i - 1].DegreesTo(corners[i]) - RepeatedPointDeg) / stepDeg);
+        Array.Fill(steps, 1);
+        for (int i = 1; i < corners.Length; i++)
+            steps[i] = (int)Math.Ceiling((corners[i - 1].DegreesTo(corners[i]) - RepeatedPointDeg) / stepDeg);
         return steps;
     }
 

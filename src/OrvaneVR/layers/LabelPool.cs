@@ -18,11 +18,14 @@ internal sealed class LabelPool(Node parent, string name)
     private readonly Node _root = new(name, parent);
     private readonly List<(PlaceLabel Label, LonLat Place, D3 Ecef)> _labels = [];
 
-    /// <param name="markerWS">The size of a marker that it must stand above; without it, it is centred on the place.</param>
+    /// <param name="markerWS">The size of a marker to stand above; without one, it is centred on the place.</param>
     public void Add(string text, double lon, double lat, Color color, float? markerWS = null)
     {
         var place = new LonLat(lon, lat);
-        var label = new PlaceLabel($"Label {text}", _root, color, markerWS / 2 / heightWS) { Text = $"<b>{Hud.Esc(text)}</b>" };
+        var label = new PlaceLabel($"Label {text}", _root, color, markerWS / 2 / heightWS)
+        {
+            Text = $"<b>{Hud.Esc(text)}</b>",
+        };
         _labels.Add((label, place, place.ToEcef()));
     }
 

@@ -1,6 +1,6 @@
 namespace OrvaneVR.Layers;
 
-/// <summary>The legend switches that are off. The filters write them and the layers poll; an unknown key is on.</summary>
+/// <summary>The legend switches that are off. The filters write them, the layers poll; unknown keys are on.</summary>
 public static class LegendFilter
 {
     public const string ComputePoints = "compute:points";

@@ -6,7 +6,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>The company cards of the current slide, over their places. Each shows a name until its logo has loaded.</summary>
+/// <summary>The slide's company cards, over their places. Each shows a name until its logo has loaded.</summary>
 public sealed class LogoLayer
 {
     private const float HeightWS = 0.016f;

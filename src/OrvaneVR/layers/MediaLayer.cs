@@ -4,7 +4,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Public media: member stations, the outlets of a city as one cluster, and broadcasters' headquarters.</summary>
+/// <summary>Public media: member stations, each city's cluster of outlets, and broadcasters' headquarters.</summary>
 public sealed class MediaLayer(PkgMedia data) : IPickable
 {
     private static readonly Color _broadcasterGold = new(1, 0.8f, 0.3f, 0.97f);
@@ -20,11 +20,12 @@ public sealed class MediaLayer(PkgMedia data) : IPickable
 
     /// <param name="focus">"independent" brings the clusters with an independent outlet forward.</param>
     /// <param name="by">"medium" colours the clusters by their main medium.</param>
-    /// <param name="status">Only clusters with an outlet of one of these typologies show; all when there are none.</param>
+    /// <param name="status">Keeps the clusters with an outlet of one of these typologies; none keeps all.</param>
     public void SetShow(bool pbs, bool outlets, bool broadcasters, string focus, string by, string[]? status)
     {
         string[] kept = status ?? [];
-        string key = $"{pbs}|{outlets}|{broadcasters}|{focus}|{by}|{string.Join(',', kept)}";
+        bool focusIndependent = focus == "independent", byMedium = by == "medium";
+        string key = $"{pbs}|{outlets}|{broadcasters}|{focusIndependent}|{byMedium}|{string.Join(',', kept)}";
         if (key == _key)
             return;
 
@@ -36,7 +37,7 @@ public sealed class MediaLayer(PkgMedia data) : IPickable
         foreach (PkgOutletCluster cluster in outlets ? data.clusters : [])
         {
             if (cluster.items.Any(outlet => kept.Length == 0 || kept.Contains(outlet.typology)))
-                shown.Add((_outlets.GemOf(cluster, focus == "independent", by == "medium"), () => _outlets.CardOf(cluster)));
+                shown.Add((_outlets.GemOf(cluster, focusIndependent, byMedium), () => _outlets.CardOf(cluster)));
         }
 
         foreach (PkgBroadcaster head in broadcasters ? data.broadcasters : [])

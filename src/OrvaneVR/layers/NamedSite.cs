@@ -3,7 +3,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>A named data centre or a power plant: they differ only in how they are sized, listed and described.</summary>
+/// <summary>A named data centre or a power plant: they differ only in their size, groups and card.</summary>
 public sealed class NamedSite
 {
     private readonly double _mw;

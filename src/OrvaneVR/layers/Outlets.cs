@@ -3,7 +3,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Sums up a cluster of media outlets, as a gem and as a card, by the typologies and media of the package.</summary>
+/// <summary>Sums up a cluster of media outlets, as a gem and as a card, by the package's typologies and media.</summary>
 internal sealed class Outlets(PkgMedia data)
 {
     private const string Unstated = "U";
@@ -78,7 +78,8 @@ internal sealed class Outlets(PkgMedia data)
     private string? BestIndependent(PkgOutletCluster cluster) =>
         Array.Find(_order, code => cluster.items.Any(outlet => outlet.typology == code && IsIndependent(outlet)));
 
-    private bool IsIndependent(PkgOutlet outlet) => _statuses.GetValueOrDefault(outlet.typology) is { independent: true };
+    private bool IsIndependent(PkgOutlet outlet) =>
+        _statuses.GetValueOrDefault(outlet.typology) is { independent: true };
 
     private Color StatusColor(string code) =>
         _statuses.GetValueOrDefault(code) is { } status ? Hex.Color(status.color, GemAlpha) : _unknownStatus;

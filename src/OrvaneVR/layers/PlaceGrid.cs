@@ -2,7 +2,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Places sorted into cells of one degree, to find those near a point without going through them all.</summary>
+/// <summary>Places sorted into cells of one degree, to find those near a point without trying them all.</summary>
 internal sealed class PlaceGrid<T>(Placed<T>[] places)
 {
     /// <summary>Beyond this, walking the cells takes longer than walking the places.</summary>

@@ -5,7 +5,7 @@ namespace OrvaneVR.Layers;
 /// <summary>Turns lines of longitudes and latitudes into <see cref="Ribbons"/>. It may run on any thread.</summary>
 internal sealed class RibbonMeshes(string name, Log log)
 {
-    /// <summary>A turn of more than 45° breaks the strip: one pair of vertices for both legs would pinch them.</summary>
+    /// <summary>A turn of more than 45° breaks the strip: one pair of vertices would pinch both legs.</summary>
     private const double SharpTurnCosine = 0.7;
 
     private readonly List<(GroundLine Line, Color32 Color, float Width)> _lines = [];
@@ -91,7 +91,8 @@ internal sealed class RibbonMeshes(string name, Log log)
                 previous = AddPair(point, sharp ? leaving : arriving + leaving);
         }
 
-        int AddPair(D3 point, D3 along) => strips.AddPair(point, D3.Cross(point, along).Normalized, run.Width, run.Color);
+        int AddPair(D3 point, D3 along) =>
+            strips.AddPair(point, D3.Cross(point, along).Normalized, run.Width, run.Color);
     }
 
     private readonly record struct Run(

@@ -3,7 +3,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Lines on the ground, ready to draw: for each level of <see cref="Detail"/>, a mesh for each region.</summary>
+/// <summary>Lines on the ground, ready to draw: a mesh for each region and <see cref="Detail"/>.</summary>
 internal sealed class Ribbons(Mesh[][] levels) : IDisposable
 {
     /// <summary>Room around a mesh for its width and lift, as a share of its distance.</summary>

@@ -18,7 +18,9 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
     ];
 
     private readonly IconSet _icons = new(queueOffset: 0) { visible = true };
-    private readonly LabelPool _labels = new(parent, "Site labels") { heightWS = 0.0062f, liftWS = 0.009f, visible = true };
+    private readonly LabelPool _labels =
+        new(parent, "Site labels") { heightWS = 0.0062f, liftWS = 0.009f, visible = true };
+
     private Placed<NamedSite>[] _shown = [];
     private HashSet<string> _highlighted = [];
 
@@ -56,8 +58,9 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
         return card;
     }
 
-    private bool IsSwitchedOn(NamedSite site) =>
-        site.IsPlant ? plantsOn && (site.Fuel == "" || !LegendFilter.IsOff(LegendFilter.Fuel(site.Fuel))) : dataCentersOn;
+    private bool IsSwitchedOn(NamedSite site) => site.IsPlant
+        ? plantsOn && (site.Fuel == "" || !LegendFilter.IsOff(LegendFilter.Fuel(site.Fuel)))
+        : dataCentersOn;
 
     private bool IsHighlighted(NamedSite site) => _highlighted.Contains(site.Id);
 

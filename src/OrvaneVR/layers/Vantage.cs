@@ -29,7 +29,7 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     /// <summary>A world vector in ECEF metres.</summary>
     public D3 ToGlobe(Vector3 vector) => rig.WorldToGlobe.Direction(vector);
 
-    /// <summary>Stands a node over a place, to be read from the eye. Lift and size are shares of its distance.</summary>
+    /// <summary>Stands a node over a place, facing the eye. Lift and size are shares of its distance.</summary>
     public void Pin(Node node, D3 place, float lift, float size)
     {
         Vector3 ground = WorldOf(place);

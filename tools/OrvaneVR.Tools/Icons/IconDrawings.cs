@@ -51,9 +51,9 @@ internal static class IconDrawings
         },
         new("wind", "#e4fff6")
         {
-            Shape = Thrice("M10.6 11Q9.4 6 11.4 1.8H12.6Q14.6 6 13.4 11Z", 11.4) + Dot(12, 11.4, 2.4)
-                + "M11 12H13L13.7 22H10.3Z",
-            Holes = Dot(12, 11.4, 0.9),
+            Shape = Thrice("M11 9.2L11.6 5.4L16.6 1.9L17.4 2.7L13 10.4Z", 10) + Dot(12, 10, 2.3)
+                + "M11 11H13L13.4 20H16.5V22H7.5V20H10.6Z",
+            Holes = Dot(12, 10, 0.9),
         },
         new("geothermal", "#ff6b6b")
         {

@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace OrvaneVR.Tools.Icons;
 
-/// <summary>The icon sheet. The bright fill shows on a dark panel or the sea, and the dark edge on bright land.</summary>
+/// <summary>The icon sheet. The bright fill shows on a panel or the sea, and the dark edge on bright land.</summary>
 internal sealed class IconSheetMaker : IAssetMaker
 {
     private const int CellPixels = 128;
