@@ -3,8 +3,13 @@ using System.Runtime.InteropServices;
 namespace OrvaneVR.Engine.Widgets;
 
 /// <summary>Moves its content, which it keeps at its preferred height, up and down behind its rectangle.</summary>
-public sealed class ScrollView(RectNode content) : RectComponent, ILayout, IDraggable
+/// <param name="thumb">Shows which part is in view, whenever that is not all of it.</param>
+public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent, ILayout, IDraggable
 {
+    /// <summary>The strip along the right edge that the content leaves to the thumb.</summary>
+    public const float Gutter = 10;
+
+    private const float ThumbWidth = 4, ShortestThumb = 16;
     private const float WheelStep = 40;
 
     private static readonly PerWorld<List<ScrollView>> _live = new(() => []);
@@ -47,9 +52,18 @@ public sealed class ScrollView(RectNode content) : RectComponent, ILayout, IDrag
 
     void ILayout.Arrange()
     {
-        float width = Node.Rect.Width, height = content.WantedHeight(width);
-        _offset = Math.Clamp(_offset, 0, MathF.Max(0, height - Node.Rect.Height));
+        Rect view = Node.Rect;
+        float width = view.Width - Gutter, height = content.WantedHeight(width);
+        float hidden = MathF.Max(0, height - view.Height);
+        _offset = Math.Clamp(_offset, 0, hidden);
         content.Place(0, -_offset, width, height);
+
+        thumb.Active = hidden > 0;
+        if (!thumb.Active)
+            return;
+
+        float length = MathF.Max(ShortestThumb, view.Height * view.Height / height);
+        thumb.Place(view.Width - ThumbWidth, (view.Height - length) * _offset / hidden, ThumbWidth, length);
     }
 
     /// <param name="notches">Positive away from the user, which goes back to the top.</param>

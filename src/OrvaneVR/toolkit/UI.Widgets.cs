@@ -61,7 +61,9 @@ public static partial class UI
         view.Clips = true;
         RectNode content = Rect("Content", view);
         content.Add(new ColumnLayout(spacing: 10));
-        scroll = view.Add(new ScrollView(content));
+        Image thumb = Box("Thumb", view, Muted.WithAlpha(0.55f));
+        Round(thumb, 2);
+        scroll = view.Add(new ScrollView(content, thumb.Node));
         return content;
     }
 }

@@ -11,7 +11,7 @@ internal sealed class ScrollingText
     public ScrollingText(Node parent, Insets insets, float size, Color color, float lineSpacing = 0)
     {
         RectNode content = UI.Scroll("Scroll", parent, out _view);
-        _view.Node.Stretch(insets);
+        _view.Node.Stretch(insets with { Right = insets.Right - ScrollView.Gutter });
         _label = UI.Label("Text", content, "", size, color, FontStyle.Normal, TextAlign.TopLeft);
         _label.Style = _label.Style with { LineSpacing = lineSpacing };
     }
