@@ -90,7 +90,13 @@ internal abstract class Panel
         return label;
     }
 
-    private float Degrees(float units) => units * DegPerUnit * Scale;
+    /// <summary>
+    /// The angle from the pivot to a point so many units away. A panel that hangs from its top reaches so far from
+    /// its pivot that its flatness counts: by the plain rule the column would gape, and run on past the user's feet.
+    /// </summary>
+    private float Degrees(float units) => Node.Pivot.Y == 1 && units < 0
+        ? float.RadiansToDegrees(MathF.Atan(units * MetresPerUnit * Scale / Dist))
+        : units * DegPerUnit * Scale;
 
     private void Move(ref float setting, float value)
     {
