@@ -71,12 +71,9 @@ internal sealed class SimulatedHand
 
     public void Update(float dt)
     {
+        Move(_wasTracked ? Scalar.Ease(GlideRate, dt) : 1, dt);
         if (Tracked)
-        {
-            Move(_wasTracked ? Scalar.Ease(GlideRate, dt) : 1, dt);
             ReadJoints();
-        }
-
         _wasTracked = Tracked;
         Report();
     }

@@ -40,7 +40,7 @@ internal sealed class BeadHand : IHandFigure
         foreach ((HandJoint from, HandJoint to, float thickness, Node rod) in _rods)
         {
             Vector3 along = joints[to] - joints[from];
-            rod.Active = joints.Ok(from, to) && along.Length() >= ShortestRod;
+            rod.Active = joints.Ok(from) && joints.Ok(to) && along.Length() >= ShortestRod;
             if (!rod.Active)
                 continue;
 

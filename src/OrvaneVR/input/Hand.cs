@@ -59,6 +59,10 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
     /// <summary>True for one reading of each fist.</summary>
     public bool FistFired { get; private set; }
 
+    private bool KeyJointsOk =>
+        Joints.Ok(Wrist) && Joints.Ok(Palm) && Joints.Ok(IndexProximal) && Joints.Ok(LittleProximal)
+        && Joints.Ok(ThumbTip) && Joints.Ok(IndexTip);
+
     /// <param name="tracker">Null while none is running.</param>
     /// <param name="pinching">A pinch gesture is under way, which a fist must not interrupt.</param>
     public void Read(IHandTracking? tracker, bool pinching, double now, float dt)
@@ -73,7 +77,7 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
 
         (_lostAt, Tracked) = (null, true);
         Joints.Read(tracker, right, space);
-        if (!Joints.Ok(Wrist, Palm, IndexProximal, LittleProximal, ThumbTip, IndexTip))
+        if (!KeyJointsOk)
         {
             RayValid = false;
             return;
@@ -117,7 +121,7 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
 
     private void ReadFist(bool pinching, double now)
     {
-        int others = CountCurled(MiddleTip, RingTip, LittleTip), curled = others + CountCurled(IndexTip);
+        int others = Curled(MiddleTip) + Curled(RingTip) + Curled(LittleTip), curled = others + Curled(IndexTip);
         Curling = others > 1;
 
         bool fist = curled > 2 && Joints.Distance(ThumbTip, IndexTip) > FistThumbClear;
@@ -126,17 +130,9 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
         _fistArmed = curled < 2 || (_fistArmed && !FistFired);
     }
 
-    private int CountCurled(params ReadOnlySpan<HandJoint> tips)
-    {
-        int count = 0;
-        foreach (HandJoint tip in tips)
-        {
-            if (Joints.Ok(tip) && Joints.Distance(tip, Palm) < (_fistSince is null ? CurlBegins : CurlHolds))
-                count++;
-        }
-
-        return count;
-    }
+    /// <returns>1 for a finger that is curled, else 0.</returns>
+    private int Curled(HandJoint tip) =>
+        Joints.Ok(tip) && Joints.Distance(tip, Palm) < (_fistSince is null ? CurlBegins : CurlHolds) ? 1 : 0;
 
     private void ReadRay(double now, float dt)
     {

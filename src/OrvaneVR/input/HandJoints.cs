@@ -16,17 +16,8 @@ internal sealed class HandJoints
 
     public Quaternion Rotation(HandJoint joint) => _poses[(int)joint].Rotation;
 
-    /// <summary>Whether the last reading made out every one of these joints.</summary>
-    public bool Ok(params ReadOnlySpan<HandJoint> joints)
-    {
-        foreach (HandJoint joint in joints)
-        {
-            if (!_ok[(int)joint])
-                return false;
-        }
-
-        return true;
-    }
+    /// <summary>Whether the last reading made it out.</summary>
+    public bool Ok(HandJoint joint) => _ok[(int)joint];
 
     public float Distance(HandJoint from, HandJoint to) => Vector3.Distance(this[from], this[to]);
 

@@ -1,0 +1,65 @@
+namespace OrvaneVR.Desktop.Tests.Headset;
+
+public sealed class PalmMenuTests : HandsBench
+{
+    private Node Menu => World.Find("Hand menu");
+
+    [Fact]
+    public void It_opens_over_a_palm_that_is_held_to_the_eye_and_stays_out_of_photos()
+    {
+        Vector3 eye = Headset.Head.Node.Position;
+        Wearer.Left.ShowPalm(Wearer.LeftRest, eye);
+        Wearer.Wait(0.2);
+        Assert.False(Menu.Active);
+
+        Wearer.Wait(0.5);
+        Assert.True(Menu.Active);
+        Assert.InRange(Vector3.Distance(Menu.Position, Wearer.LeftRest), 0.07, 0.1);
+        Assert.True(Vector3.Distance(Menu.Position, eye) < Vector3.Distance(Wearer.LeftRest, eye));
+        Assert.InRange(Menu.Forward.AngleTo(Menu.Position - eye), 0, 0.1);
+
+        Hands.HideForPhoto(true);
+        World.Step();
+        Assert.Empty(World.Draws);
+
+        Hands.HideForPhoto(false);
+        World.Step();
+        Assert.True(Menu.Active);
+
+        Wearer.PutControllersDown();
+        Assert.False(Menu.Active);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_poke_fires_its_own_button_once(bool poorTracking)
+    {
+        string[] keys = ["prev", "next", "fly", "collect", "photo", "hud", "home", "recenter", "vr"];
+        Wearer.PoorTracking = poorTracking;
+        Wearer.RaiseLeftPalm();
+        Wearer.Finger("prev", before: 100, seconds: 0.5);
+        Events.Clear();
+
+        Array.ForEach(keys, Wearer.Poke);
+
+        Assert.Equal(keys, Events);
+    }
+
+    [Fact]
+    public void A_finger_that_slides_along_or_bounces_fires_nothing_more()
+    {
+        Wearer.RaiseLeftPalm();
+        Wearer.Finger("photo", before: 25, seconds: 0.5);
+        Events.Clear();
+
+        Wearer.Finger("photo", before: -10, seconds: 0.1);
+        Wearer.Finger("photo", before: 20, seconds: 0.1);
+        Wearer.Finger("photo", before: -10, seconds: 0.5);
+        Wearer.Finger("hud", before: -10, seconds: 0.5);
+        Wearer.Finger("hud", before: 5);
+        Wearer.Finger("hud", before: -10);
+
+        Assert.Equal("photo", Story);
+    }
+}
