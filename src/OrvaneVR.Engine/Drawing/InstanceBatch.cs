@@ -12,6 +12,8 @@ public sealed class InstanceBatch(string name) : DeviceResource(name)
 
     public int Count => Matrices.Count;
 
+    public Dictionary<string, DataStream>.ValueCollection AllVectors => _vectors.Values;
+
     public DataStream? Vectors(string name) => _vectors.GetValueOrDefault(name);
 
     public void SetMatrices(ReadOnlySpan<Matrix4x4> matrices)

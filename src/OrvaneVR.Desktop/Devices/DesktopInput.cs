@@ -1,0 +1,48 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace OrvaneVR.Desktop.Devices;
+
+/// <summary>
+/// Carries the window's events to the input devices. What one frame could not tell apart is left for the next, so
+/// that on a slow machine two taps are still two taps and a click still lands where it was made.
+/// </summary>
+internal sealed unsafe class DesktopInput(Window window, InputDevices devices)
+{
+    private readonly Keyboard _keyboard = new(devices);
+    private readonly Mouse _mouse = new(window, devices.Connect(DeviceKind.Mouse));
+    private readonly Gamepads _gamepads = new(devices);
+    private SDL_Event? _deferred;
+
+    /// <returns>False once the user has closed the window.</returns>
+    public bool Pump()
+    {
+        _mouse.BeginFrame();
+        while (Next() is { } next)
+        {
+            if (next.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_DESTROYED)
+                return false;
+
+            if (!_keyboard.TryTake(next) || !_mouse.TryTake(next))
+            {
+                _deferred = next;
+                break;
+            }
+
+            _gamepads.Take(next);
+        }
+
+        return true;
+    }
+
+    private SDL_Event? Next()
+    {
+        if (_deferred is { } next)
+        {
+            _deferred = null;
+            return next;
+        }
+
+        return SDL_PollEvent(&next) ? next : null;
+    }
+}
