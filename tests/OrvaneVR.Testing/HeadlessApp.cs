@@ -76,6 +76,24 @@ public sealed class HeadlessApp : TestWorld
             Assert.True(frame * FrameSeconds < 10, "The travel does not end.");
     }
 
+    /// <summary>Goes through every slide of every track.</summary>
+    /// <param name="visit">Given, for each, the action that opens it and runs that frame.</param>
+    public void VisitEverySlide(Action<Action> visit)
+    {
+        Hud.Visible = true;
+        foreach (PkgTrack track in App.Package.deck.tracks)
+        {
+            foreach (int index in Enumerable.Range(0, track.beats.Length))
+            {
+                visit(() =>
+                {
+                    App.GoTo(track.id, index);
+                    Step();
+                });
+            }
+        }
+    }
+
     public void Tap(InputDevice device, Control button)
     {
         device.Set(button, true);
@@ -85,16 +103,19 @@ public sealed class HeadlessApp : TestWorld
 
     /// <summary>Glances at a widget, clicks it with the mouse, and looks back.</summary>
     /// <param name="across">Where, from 0 at its left edge to 1 at its right.</param>
-    public void Press(string path, float across = 0.5f)
+    public void Press(RectNode widget, float across)
     {
-        Node widget = Find(path);
-        Assert.True(widget.ActiveInScene, $"{path} is not shown.");
+        Assert.True(widget.ActiveInScene, $"{widget} is not shown.");
 
         Quaternion gaze = Eye.Rotation;
         Eye.Rotation = Quaternion.Look(widget.Position - Eye.Position);
-        this.Click(path, across);
+        this.PointAt(widget, across);
+        Click();
         Eye.Rotation = gaze;
     }
+
+    /// <inheritdoc cref="Press(RectNode, float)"/>
+    public void Press(string path, float across = 0.5f) => Press((RectNode)Find(path), across);
 
     public override void Dispose()
     {

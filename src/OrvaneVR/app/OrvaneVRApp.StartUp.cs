@@ -42,6 +42,8 @@ public sealed partial class OrvaneVRApp
     private Regions _regions = null!;
     private Spectator _spectator = null!;
 
+    // For the tests and the benchmark, which look on and set the scene.
+    internal OrvanePackage Package => _pkg;
     internal GlobeRig Rig => _rig;
     internal Filters Filters => _filters;
     internal Hud Hud => _hud;

@@ -112,7 +112,7 @@ public sealed partial class OrvaneVRApp
     }
 
     /// <param name="fly">Also reads the slide aloud and travels to its view.</param>
-    private void GoTo(string track, int index, bool instant = false, bool fly = true)
+    internal void GoTo(string track, int index, bool instant = false, bool fly = true)
     {
         _atIntro = false;
         if (Track(track) is not { beats: [_, ..] } story)

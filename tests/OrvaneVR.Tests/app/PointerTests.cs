@@ -63,7 +63,6 @@ public sealed class PointerTests : IDisposable
     [Fact]
     public void A_flight_to_a_mountain_town_ends_above_its_ground()
     {
-        PointAt(0, 10);
         _app.Rig.SetPose(-105, 30, 8e6, 0);
         _app.Step();
         PointAt(-104.99, 39.74);
@@ -98,6 +97,7 @@ public sealed class PointerTests : IDisposable
 
     private string Grip(double lon, double lat)
     {
+        _app.RunUntil(() => _app.Notice == "");
         PointAt(lon, lat);
         _app.Tap(_app.RightButtons, Control.Grip);
         return _app.Notice;

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using OrvaneVR.App;
+using OrvaneVR.Content;
+using OrvaneVR.Desktop;
+using OrvaneVR.Desktop.Drawing;
+using OrvaneVR.Globe;
+
+namespace OrvaneVR.Bench;
+
+/// <summary>The application on the wall clock in a real window, or off screen where there is no display.</summary>
+internal sealed class DrawnRun(World world, GlDevice device)
+{
+    private const int Width = 1280, Height = 720;
+    private const int Frames = 60;
+
+    public static void Measure(string package)
+    {
+        using var persistent = new TempFolder();
+        using Window window = OpenWindow();
+        var log = new Log((level, message) => (level == LogLevel.Info ? TextWriter.Null : Console.Error).WriteLine(message));
+        using var world = new World(new WallClock(), new Folders(Folders.BesideProgram, persistent.Path), log);
+        world.Resources.Redirect(OrvanePackage.Folder, package);
+        window.Describe(world.Screen);
+        new DrawnRun(world, new GlDevice(window, world)).Measure(new Node("Lumavex").Add(new OrvaneVRApp()));
+    }
+
+    private static Window OpenWindow()
+    {
+        try
+        {
+            return Window.Open(Width, Height);
+        }
+        catch (DisplayException)
+        {
+            return Window.OpenOffscreen(Width, Height);
+        }
+    }
+
+    private static bool ShowsEarth(DrawList? frame) =>
+        Enumerable.Range(0, frame?.Count ?? 0).Any(i => frame![i].Layer == GlobeRig.TerrainLayer);
+
+    private void Measure(OrvaneVRApp app)
+    {
+        using var process = Process.GetCurrentProcess();
+        while (!ShowsEarth(Draw(world.RunFrame())))
+        {
+            if (DateTime.Now - process.StartTime > TimeSpan.FromMinutes(1))
+                throw new TimeoutException("The Earth did not show.");
+        }
+
+        TimeSpan start = DateTime.Now - process.StartTime;
+
+        app.Filters.ShowOnly("cables", "dc");
+        app.Filters.Set("cables.landings", true);
+        app.Filters.Set("dc.countries", false);
+        double cables = Turning(app.Rig);
+        app.Filters.ShowEveryLayer();
+        app.Hud.Visible = true;
+        double all = Turning(app.Rig);
+        double bare = BarePass();
+
+        Figures.Print("draw.bare", bare, "ms");
+        Figures.Print("draw.cables", cables / bare, "x");
+        Figures.Print("draw.all", all / bare, "x");
+        Figures.Print("start.earth", start.TotalSeconds, "s");
+        process.Refresh();
+        Figures.Print("memory.peak", Math.Round(process.PeakWorkingSet64 / 1e6), "MB");
+    }
+
+    private double Turning(GlobeRig rig)
+    {
+        rig.SetPose(-60, 25, 12_000_000, 0);
+        return Figures.Typical(Frames, () =>
+        {
+            rig.Spin(0.5);
+            Draw(world.RunFrame());
+        });
+    }
+
+    private double BarePass()
+    {
+        const int Layer = 1;
+        var picture = new Bitmap(Width, Height);
+        new Random(1).NextBytes(picture.Bytes);
+        var material = new Material("Bench/Picture");
+        material.Set("_MainTex", new Texture("Noise", picture));
+        var triangle = new Mesh("Screen");
+        triangle.SetPositions([new(-1, -1, 1), new(3, -1, 1), new(-1, 3, 1)]);
+        triangle.SetIndices([0, 1, 2]);
+
+        var stage = new Node("Bare pass") { Layer = Layer };
+        stage.Add(new MeshRenderer(triangle, material));
+        stage.Add(new Camera { Depth = int.MaxValue, CullingMask = 1 << Layer });
+        DrawList? frame = world.RunFrame();
+        return Figures.Typical(Frames, () => Draw(frame));
+    }
+
+    private DrawList? Draw(DrawList? frame)
+    {
+        device.Present(frame);
+        device.Finish();
+        return frame;
+    }
+}

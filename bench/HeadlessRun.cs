@@ -1,0 +1,133 @@
+using System.Text.Json.Nodes;
+
+namespace OrvaneVR.Bench;
+
+/// <summary>The main thread's work up to the finished draw list, without OpenGL.</summary>
+internal static class HeadlessRun
+{
+    private const int FramesAtEachHeight = 900;
+
+    /// <summary>Each shows other things: counts for countries, then single gems and borders, then place labels.</summary>
+    private static readonly double[] _heights = [12_000_000, 1_500_000, 100_000];
+
+    public static void Measure(string package)
+    {
+        double median;
+        using (var app = HeadlessApp.Start(package))
+        {
+            (double[] frames, double garbage) = Fly(app);
+            Figures.Print("frame.median", median = frames.Percentile(50), "ms");
+            Figures.Print("frame.p99", frames.Percentile(99), "ms");
+            Figures.Print("frame.garbage", garbage, "B");
+            double[] picks = [.. _heights.SelectMany(height => Pick(app, height))];
+            Figures.Print("slide.p95", OpenSlides(app).Percentile(95), "ms");
+            Figures.Print("pick.p95", picks.Percentile(95), "ms");
+        }
+
+        using var larger = new TempFolder();
+        Multiply(package, larger, times: 10);
+        using var scaled = HeadlessApp.Start(larger.Path);
+        Figures.Print("scale.frame", Fly(scaled).Frames.Percentile(50) / median, "x");
+    }
+
+    /// <summary>Flies over Europe while the pointer sweeps the view. The laps before the last load the tiles.</summary>
+    private static (double[] Frames, double Garbage) Fly(HeadlessApp app)
+    {
+        const int Laps = 3;
+        app.Tap(Key.Space);
+        app.Filters.ShowEveryLayer();
+
+        double[] frames = new double[_heights.Length * FramesAtEachHeight];
+        long garbage = 0;
+        Action step = () => app.Step();
+        for (int lap = 0; lap < Laps; lap++)
+        {
+            garbage = 0;
+            for (int i = 0; i < frames.Length; i++)
+            {
+                if (i % FramesAtEachHeight == 0)
+                    SetOff(app, _heights[i / FramesAtEachHeight]);
+                app.Mouse.Set(Control.Position, Sweep(app, i));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                frames[i] = Figures.Milliseconds(step);
+                garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        app.Keyboard.Set(Key.W, false);
+        app.Keyboard.Set(Key.L, false);
+        return (frames, (double)garbage / frames.Length);
+    }
+
+    private static void SetOff(HeadlessApp app, double height)
+    {
+        app.Keyboard.Set(Key.W, true);
+        app.Keyboard.Set(Key.L, true);
+        app.Step();
+        app.Rig.SetPose(6, 49, height, 0);
+        app.Step();
+        app.RunUntil(() => app.Rig.Terrain.LoadProgress >= 100, frameSeconds: 0);
+    }
+
+    private static Vector2 Sweep(HeadlessApp app, int frame) =>
+        new Vector2(app.World.Screen.Width, app.World.Screen.Height)
+        * new Vector2(0.5f + 0.2f * MathF.Sin(frame * 0.021f), 0.45f + 0.3f * MathF.Sin(frame * 0.013f));
+
+    private static double[] Pick(HeadlessApp app, double height)
+    {
+        app.Rig.SetPose(6, 49, height, 0);
+        app.Step();
+        CameraView view = app.World.Scene.MainCamera!.View;
+        IEnumerable<Ray> rays = Enumerable.Range(0, 500).Select(i => view.RayThrough(Sweep(app, 7 * i)));
+        return [.. rays.Select(ray => Figures.Milliseconds(() => app.App.PickAt(ray)))];
+    }
+
+    /// <returns>The frames in which a slide opens, the second time round the deck.</returns>
+    private static List<double> OpenSlides(HeadlessApp app)
+    {
+        var frames = new List<double>();
+        for (int round = 0; round < 2; round++)
+        {
+            frames.Clear();
+            app.VisitEverySlide(open =>
+            {
+                frames.Add(Figures.Milliseconds(open));
+                app.Arrive();
+            });
+        }
+
+        return frames;
+    }
+
+    /// <summary>Copies a package with every list of its layers several times over, each copy a little to the east.</summary>
+    private static void Multiply(string package, TempFolder target, int times)
+    {
+        foreach (string file in Directory.GetFiles(package, "*", SearchOption.AllDirectories))
+        {
+            string name = Path.GetRelativePath(package, file);
+            if (Path.GetDirectoryName(name) != "layers")
+            {
+                target.Write(name, File.ReadAllBytes(file));
+                continue;
+            }
+
+            JsonObject layer = JsonNode.Parse(File.ReadAllBytes(file))!.AsObject();
+            foreach (JsonArray list in layer.Select(member => member.Value).OfType<JsonArray>())
+            {
+                JsonObject[] originals = [.. list.OfType<JsonObject>()];
+                for (int copy = 1; copy < times; copy++)
+                    Array.ForEach(originals, entry => list.Add(Shifted(entry, 0.05 * copy)));
+            }
+
+            target.Write(name, layer.ToJsonString());
+        }
+    }
+
+    private static JsonNode Shifted(JsonObject entry, double degrees)
+    {
+        JsonNode copy = JsonNode.Parse(entry.ToJsonString())!;
+        if (copy["lon"] is { } lon)
+            copy["lon"] = (double)lon + degrees;
+        return copy;
+    }
+}
