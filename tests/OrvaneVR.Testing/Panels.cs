@@ -8,12 +8,14 @@ public static class Panels
         /// <summary>Moves the mouse over a rect node, which may lie outside the window but not behind the camera.</summary>
         /// <param name="x">From 0 at its left edge to 1 at its right.</param>
         /// <param name="y">From 0 at its bottom to 1 at its top.</param>
-        public void PointAt(string path, float x = 0.5f, float y = 0.5f)
+        public void PointAt(RectNode node, float x = 0.5f, float y = 0.5f)
         {
-            var node = (RectNode)world.Find(path);
             node.Canvas!.LayOut();
             world.PointAt(node.PointToWorld(new Vector3(node.Rect.Min + node.Rect.Size * new Vector2(x, y), 0)));
         }
+
+        public void PointAt(string path, float x = 0.5f, float y = 0.5f) =>
+            world.PointAt((RectNode)world.Find(path), x, y);
 
         public void Click(string path, float x = 0.5f, float y = 0.5f)
         {
