@@ -8,7 +8,7 @@ uniform float _OrvaneNight;
 const vec3 EarthRadii = vec3(6378137.0, 6378137.0, 6356752.3);
 
 // How much of each colour one vertical column of air scatters.
-const vec3 Scattering = vec3(0.022, 0.043, 0.092);
+const vec3 Scattering = vec3(0.05, 0.075, 0.125);
 
 vec3 EyeInRadii()
 {
@@ -28,13 +28,15 @@ float Columns(float cosine, float scaleHeight)
     return level / ((level - 1.0) * cosine + 1.0);
 }
 
+// Low down there is dust and damp as well, which dim all colours alike.
 vec3 Transmitted(float columns)
 {
-    return exp(-Scattering * columns);
+    float murk = 0.1 * exp((1.0 - length(EyeInRadii())) / 0.0016);
+    return exp(-(Scattering + murk) * columns);
 }
 
 // The colour of air that nothing shows through.
 vec3 AirLight()
 {
-    return mix(vec3(0.76, 0.86, 0.98), vec3(0.07, 0.13, 0.26), _OrvaneNight);
+    return mix(vec3(0.74, 0.84, 0.96), vec3(0.09, 0.17, 0.34), _OrvaneNight);
 }

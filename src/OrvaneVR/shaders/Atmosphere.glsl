@@ -35,7 +35,7 @@ void main()
     float lowest = max(radius * sin(angle) - 1.0, 0.0);
     float columns = cosine > 0.0 ? aboveEye : 2.0 * exp(-lowest / scaleHeight) * Columns(0.0, scaleHeight) - aboveEye;
     vec3 scattered = (1.0 - Transmitted(columns)) * smoothstep(1.0, 0.3, share) * _Strength;
-    vColor = vec4(scattered * AirLight(), scattered.g);
+    vColor = vec4(scattered * AirLight(), mix(scattered.g, scattered.b, 0.7));
 
     vec3 direction = mat3(_OrvaneGlobeToWorld) * ((outward * sin(angle) + up * cosine) * EarthRadii);
     gl_Position = OffsetToClip(normalize(direction) * 1000.0);

@@ -30,7 +30,10 @@ float ColumnsToEye(vec3 offset)
 void main()
 {
     vec3 offset = mat3(_Model) * aPosition + (_Model[3].xyz - _CameraPosition);
-    vec3 through = Transmitted(ColumnsToEye(offset));
+
+    // Stronger than life at a slant, for a sense of distance, and weaker straight down, where the layers are read.
+    float columns = ColumnsToEye(offset);
+    vec3 through = Transmitted(max(columns * 1.7 - 1.3, columns * 0.4));
     vUv = aUv0.xy;
     vThrough = through * aColor.rgb * _Color.rgb;
     vHaze = (1.0 - through) * AirLight();

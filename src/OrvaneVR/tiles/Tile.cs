@@ -20,6 +20,9 @@ internal abstract class Tile(TileBounds bounds, double geometricError, Refinemen
     public double GeometricError { get; } = geometricError;
     public Refinement Refinement { get; } = refinement;
 
+    /// <summary>Its error is mostly that of a picture lying on the ground, and so matters less at a slant.</summary>
+    public bool LiesFlat { get; init; }
+
     /// <summary>
     /// Called only while its parent is loaded, and again after an eviction or a failure. Each call makes new content.
     /// </summary>

@@ -62,7 +62,7 @@ internal sealed class TileSelection
             return Miss(node, inView, parentError);
 
         node.WantedIn = Number;
-        double error = node.HasParts ? _view.Pixels(node.Tile.GeometricError, distance) : parentError;
+        double error = node.HasParts ? _view.ErrorOf(node.Tile, distance) : parentError;
         double? limit = inView ? _tuning.MaximumScreenSpaceError : _tuning.CulledScreenSpaceError;
         if (node.Children.Length > 0 && (error > limit || !node.HasParts))
             return Refine(node, error);

@@ -8,6 +8,9 @@ internal readonly record struct TileView
     /// <summary>Some ground lies below the ellipsoid, so the horizon is reckoned from this far under it.</summary>
     private const double LowestGround = 450;
 
+    /// <summary>Even seen edge on, ground needs some detail for its skyline.</summary>
+    private const double LeastFacing = 0.3;
+
     private readonly D3 _eye, _left, _right, _bottom, _top;
     private readonly double _focalLength, _horizon;
 
@@ -34,8 +37,18 @@ internal readonly record struct TileView
     public bool Sees(TileBounds bounds) =>
         Reaches(bounds, _left) && Reaches(bounds, _right) && Reaches(bounds, _bottom) && Reaches(bounds, _top);
 
-    /// <summary>How many pixels so many metres cover at a distance.</summary>
-    public double Pixels(double metres, double distance) => metres * _focalLength / Math.Max(distance, 1);
+    /// <summary>How many pixels a tile's error covers at a distance.</summary>
+    public double ErrorOf(Tile tile, double distance)
+    {
+        distance = Math.Max(distance, 1);
+        double pixels = tile.GeometricError * _focalLength / distance;
+        if (!tile.LiesFlat)
+            return pixels;
+
+        // Ground this far away is foreshortened one way only, so the mean of the two ways counts.
+        double facing = (_horizon * _horizon - distance * distance) / (2 * Wgs84.A * distance);
+        return pixels * Math.Sqrt(Math.Clamp(facing, LeastFacing, 1));
+    }
 
     private static double HorizonFrom(double height)
     {

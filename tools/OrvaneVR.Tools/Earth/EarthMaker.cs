@@ -104,15 +104,20 @@ internal sealed class EarthMaker : IAssetMaker
     {
         const float Dark = 0.085f, Brightest = 0.44f;
         Raster red = Channel(picture, 0);
-        sheets.AddPicture(Sheet.Lights, 88, red.With((x, y) => (red[x, y] - Dark) / (Brightest - Dark)));
+        Raster lamps = red.With((x, y) => Scalar.Clamp01((red[x, y] - Dark) / (Brightest - Dark)));
+
+        // The picture is burnt out in every town. Weighed by its surroundings, a city has a bright heart again.
+        Raster around = lamps.Blurred(1), glow = lamps.Blurred(3);
+        sheets.AddPicture(Sheet.Lights, 90, lamps.With((x, y) =>
+            lamps[x, y] * (0.3f + 0.75f * around[x, y] * around[x, y]) + 0.15f * glow[x, y]));
     }
 
     /// <summary>Keeps the shading of slopes, without the map's tint by height or the blocks of its compression.</summary>
     private static void AddRelief(SheetWriter sheets, SKBitmap picture, Vector2[][] shores)
     {
-        const float Noise = 0.006f, Contrast = 1.5f, MostRugged = 0.085f;
+        const float Noise = 0.006f, Contrast = 1.5f, MostRugged = 0.075f;
         Raster wet = Wet(shores, picture.Width, picture.Height);
-        Raster inland = wet.With((x, y) => wet[x, y] < 0.05f ? 1 : 0).Eroded(2);
+        Raster inland = wet.With((x, y) => wet[x, y] < 0.05f ? 1 : 0).Eroded(1);
         Raster grey = Channel(picture, 0).SpreadFrom(inland), tint = grey.Blurred(4);
         Raster shade = grey.With((x, y) =>
         {
@@ -120,7 +125,8 @@ internal sealed class EarthMaker : IAssetMaker
             return MathF.CopySign(Math.Max(0, Math.Abs(slope) - Noise), slope);
         });
         sheets.AddPicture(Sheet.Relief, 84, shade.With((x, y) => 0.5f + Contrast * shade[x, y]));
-        sheets.AddPicture(Sheet.Ruggedness, 90, shade.With((x, y) => Math.Abs(shade[x, y]) / MostRugged).Blurred(3));
+        Raster ruggedness = shade.With((x, y) => Math.Abs(shade[x, y]) / MostRugged);
+        sheets.AddPicture(Sheet.Ruggedness, 90, ruggedness.SpreadFrom(inland).Blurred(2));
     }
 
     /// <param name="file">It ends in big-endian floats, from 0° E and 90° S, with the sea floor.</param>

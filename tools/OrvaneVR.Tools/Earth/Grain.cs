@@ -3,7 +3,7 @@ namespace OrvaneVR.Tools.Earth;
 /// <summary>Makes the noise that stands in for ground too fine for the maps. It tiles in both directions.</summary>
 internal static class Grain
 {
-    private const int Side = 512, LongestWave = 64, ShortestWave = 4;
+    private const int Side = 512, LongestWave = 32, ShortestWave = 4, WavesInOctave = 200;
 
     /// <summary>The standard deviation of each channel about middle grey.</summary>
     private const float Spread = 0.13f;
@@ -11,7 +11,7 @@ internal static class Grain
     public static Bitmap Make()
     {
         // Folding the noise gives sharp ridges, which are lit from the north-west like the relief map.
-        Raster hills = Fractal(seed: 1, falloff: 0.47f, noise => -MathF.Abs(noise));
+        Raster hills = Fractal(seed: 1, falloff: 0.42f, noise => -MathF.Abs(noise));
         Raster[] channels =
         [
             Normalised(hills.With((x, y) => hills[x + 1, (y + Side - 1) % Side] - hills[x, y])),
@@ -37,34 +37,24 @@ internal static class Grain
         float strength = 1;
         for (int wave = LongestWave; wave >= ShortestWave; wave /= 2, strength *= falloff)
         {
-            Func<int, int, float> noise = GradientNoise(random, wave);
+            Func<int, int, float> noise = Waves(random, wave);
             sum = sum.With((x, y) => sum[x, y] + shape(noise(x, y)) * strength);
         }
 
         return sum;
     }
 
-    private static Func<int, int, float> GradientNoise(Random random, int wave)
+    /// <summary>Waves of about one length, running every way. Unlike noise on a lattice, they show no grid.</summary>
+    private static Func<int, int, float> Waves(Random random, int length)
     {
-        int cells = Side / wave;
-        float[] angles = [.. Enumerable.Range(0, cells * cells).Select(_ => random.NextSingle() * MathF.Tau)];
-        var shift = new Vector2(random.NextSingle(), random.NextSingle());
-        return (x, y) =>
+        // A whole number of crests along each side, so that it tiles.
+        Vector3[] waves = [.. Enumerable.Range(0, WavesInOctave).Select(_ =>
         {
-            Vector2 at = new Vector2(x, y) / wave + shift;
-            Vector2 cell = new(MathF.Floor(at.X), MathF.Floor(at.Y)), within = at - cell;
-            float across = Scalar.SmoothStep(within.X);
-            return float.Lerp(
-                float.Lerp(Slope(0, 0), Slope(1, 0), across),
-                float.Lerp(Slope(0, 1), Slope(1, 1), across),
-                Scalar.SmoothStep(within.Y));
-
-            float Slope(int i, int j)
-            {
-                (float sin, float cos) = MathF.SinCos(angles[((int)cell.Y + j) % cells * cells + ((int)cell.X + i) % cells]);
-                return cos * (within.X - i) + sin * (within.Y - j);
-            }
-        };
+            (float sin, float cos) = MathF.SinCos(random.NextSingle() * MathF.Tau);
+            float crests = Side / length * MathF.Pow(2, random.NextSingle() - 1);
+            return new Vector3(Vector2.Round(new Vector2(cos, sin) * crests) / Side, random.NextSingle()) * MathF.Tau;
+        })];
+        return (x, y) => waves.Sum(wave => MathF.Sin(wave.X * x + wave.Y * y + wave.Z));
     }
 
     private static Raster Normalised(Raster noise)

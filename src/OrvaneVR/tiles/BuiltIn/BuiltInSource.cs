@@ -10,8 +10,8 @@ internal sealed class BuiltInSource(NamedResources resources, bool night) : ITil
     /// <summary>From here on there is only grain to add, which is as good a little blurred.</summary>
     private const int FirstGrainLevel = 7;
 
-    /// <summary>A tile's error in its own texels. At a limit of 12 pixels, a texel may cover 1.4 pixels, or 2.4.</summary>
-    private const double ErrorInTexels = 8.5, GrainErrorInTexels = 5;
+    /// <summary>A tile's error in its own texels. At a limit of 12 pixels, a texel may cover 1.4 pixels, or 2.</summary>
+    private const double ErrorInTexels = 8.5, GrainErrorInTexels = 6;
 
     private const long TileBytes = PatchPainter.Side * PatchPainter.Side * 4 + (8 << 10);
     private const long WorthCaching = 32 << 20;
@@ -47,11 +47,9 @@ internal sealed class BuiltInSource(NamedResources resources, bool night) : ITil
     {
         (double low, double high) = Data.Heights.RangeIn(patch);
         double texel = patch.Height * Wgs84.Deg * Wgs84.A / PatchPainter.Side;
-        return new PatchTile(
-            this,
-            patch,
-            TileBounds.Region(patch.West, patch.South, patch.East, patch.North, low, high),
-            texel * (patch.LatLevel < FirstGrainLevel ? ErrorInTexels : GrainErrorInTexels));
+        double error = texel * (patch.LatLevel < FirstGrainLevel ? ErrorInTexels : GrainErrorInTexels);
+        var bounds = TileBounds.Region(patch.West, patch.South, patch.East, patch.North, low, high);
+        return new PatchTile(this, patch, bounds, error) { LiesFlat = true };
     }
 
     private TileContent Make(Patch patch, D3 origin)

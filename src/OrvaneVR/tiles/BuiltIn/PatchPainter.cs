@@ -21,13 +21,15 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     /// <summary>In steps of an outline.</summary>
     private const float CornerRadius = 5, RiverWidth = 0.7f;
 
-    private const float ThinnestRiver = 0.7f;
+    private static readonly SKColor _shallows = new(110, 160, 150, 22);
 
     private static readonly SKSamplingOptions _linear = new(SKFilterMode.Linear);
     private static readonly SKSamplingOptions _cubic = new(SKCubicResampler.Mitchell);
     private static readonly SKSamplingOptions _mipmapped = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
 
     private readonly List<IDisposable> _used = [];
+
+    private static ReadOnlySpan<float> ShallowsWidths => [0.7f, 2, 4.5f];
 
     /// <param name="share">Of the way across the patch, from its south-west corner.</param>
     public static Vector2 UvOf(Vector2 share) => (share * Span + new Vector2(0.5f)) / Side;
@@ -40,19 +42,34 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
 
         SKPaint water = Use(new SKPaint { Shader = Water(night), IsAntialias = true });
         water.PathEffect = Use(SKPathEffect.CreateCorner(CornerRadius * Magnification(Sheet.Shores)));
-        canvas.DrawPath(Lines(Sheet.Shores, closed: true), water);
-
-        water.IsStroke = true;
-        water.StrokeCap = SKStrokeCap.Round;
-        water.StrokeWidth = Math.Max(ThinnestRiver, RiverWidth * Magnification(Sheet.Rivers));
-        water.ColorF = SKColors.Black.WithAlpha((byte)(255 * Scalar.Clamp01((patch.LatLevel - 3) / 5f)));
-        if (water.ColorF.Alpha > 0)
+        SKPath shores = Lines(Sheet.Shores, closed: true);
+        canvas.DrawPath(shores, water);
+        if (patch.LatLevel > Sheet.Shores.DeepestLevel)
+        {
+            water.IsStroke = true;
+            water.StrokeCap = SKStrokeCap.Round;
+            water.StrokeJoin = SKStrokeJoin.Round;
+            water.StrokeWidth = RiverWidth * Magnification(Sheet.Rivers);
             canvas.DrawPath(Lines(Sheet.Rivers, closed: false), water);
+            if (!night)
+                PaintShallows(canvas, shores, water);
+        }
 
         return new Texture("Tile", Side, Side, PixelFormat.Rgba, picture.Bytes) { ReleaseAfterUpload = true };
     }
 
     public void Dispose() => _used.ForEach(thing => thing.Dispose());
+
+    /// <summary>Paler water along the shore, without which the land looks cut out and pasted on.</summary>
+    private void PaintShallows(SKCanvas canvas, SKPath shores, SKPaint stroke)
+    {
+        (stroke.Shader, stroke.Color) = (null, _shallows);
+        foreach (float width in ShallowsWidths)
+        {
+            stroke.StrokeWidth = width * Magnification(Sheet.Shores);
+            canvas.DrawPath(shores, stroke);
+        }
+    }
 
     private SKShader Land(bool night)
     {

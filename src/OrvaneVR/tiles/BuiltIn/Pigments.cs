@@ -18,7 +18,7 @@ internal static class Pigments
 
         half3 Moonlit(half3 day) {
             half grey = dot(day, half3(0.35, 0.5, 0.15));
-            return half3(0.012, 0.02, 0.05) + grey * half3(0.12, 0.17, 0.27) + day * 0.03;
+            return half3(0.014, 0.028, 0.065) + grey * half3(0.11, 0.18, 0.3) + day * 0.03;
         }
 
         """;
@@ -34,19 +34,19 @@ internal static class Pigments
             half3 c = (fine.eval(at).rgb - 0.502) * grain;
 
             // Looked up a little to one side, the edge of a forest or a snowfield is ragged instead of blurred.
-            float2 astray = at + (a.gb * 2.0 + b.gb * 0.5) * landPixel;
+            float2 astray = at + (a.gb * 1.7 + b.gb * 0.5) * landPixel;
             half3 color = land.eval(astray).rgb;
 
-            half3 mottle = a * 0.55 + b * 0.75 + c * 0.7;
+            half3 mottle = a * 0.4 + b * 0.7 + c * 0.8;
             half bare = saturate(1.1 - color.b * 1.15);
             color *= 1 + bare * (mottle.g * half3(0.75, 0.52, 0.5) + mottle.b * half3(-0.2, 0.12, -0.1));
 
-            half hills = (a.r + b.r * 0.8 + c.r * 0.5) * (0.1 + 1.1 * ruggedness.eval(at).r);
+            half hills = (a.r + b.r * 0.8 + c.r * 0.5) * (0.14 + 1.25 * ruggedness.eval(at).r);
             half shade = (relief.eval(at).r - 0.502) * 1.5 + hills;
             color *= 1 + shade * mix(half3(0.6, 0.52, 0.36), half3(1.15, 1.05, 0.85), bare);
 
-            half glow = lights.eval(astray).r * max(0, 1 + 3 * (a.b + b.g + c.b));
-            half3 lamps = glow * half3(1.1, 0.72, 0.3) + glow * glow * half3(0, 0.16, 0.3);
+            half glow = saturate(lights.eval(astray).r * (1 + 1.3 * a.b + 3 * (b.g + c.b)));
+            half3 lamps = glow * half3(1.9, 1.25, 0.5) + glow * glow * half3(-0.8, -0.35, 0.12);
             return half4(saturate(mix(color, Moonlit(color) + lamps, night)), 1);
         }
         """);
@@ -55,7 +55,7 @@ internal static class Pigments
         uniform shader water;
 
         half4 main(float2 at) {
-            half swell = (middling.eval(at).g + fine.eval(at).r * 1.5 - 1.255) * Grain(at);
+            half swell = (middling.eval(at).g * 0.4 + fine.eval(at).g - 0.703) * Grain(at);
             half3 color = water.eval(at).rgb + swell * half3(0.05, 0.06, 0.07);
             return half4(saturate(mix(color, Moonlit(color * 0.35), night)), 1);
         }
