@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 
 namespace OrvaneVR.Engine.Text;
@@ -46,6 +47,7 @@ internal sealed class DistanceField
         _corner.X / TexelsPerEm, _corner.Y / TexelsPerEm, (float)Width / TexelsPerEm, (float)Height / TexelsPerEm);
 
     /// <summary>Writes the rows from the bottom up: 0 far outside, 255 deep inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Span<byte> texels, int stride)
     {
         for (int y = 0; y < Height; y++)
@@ -95,23 +97,28 @@ internal sealed class DistanceField
         AddEdge(from, d);
     }
 
+    // Most glyphs are made in the first frames, before the runtime would get round to optimising this.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddEdge(Vector2 from, Vector2 to)
     {
         Vector2 along = to - from, low = Vector2.Min(from, to), high = Vector2.Max(from, to);
         for (int y = (int)MathF.Ceiling(low.Y); y < high.Y; y++)
             _crossings[y * Width + (int)MathF.Ceiling(from.X + along.X * (y - from.Y) / along.Y)] ^= true;
 
+        // Four texels at a time; at the end of a row they step back to stay within it.
         Vector2 share = along / MathF.Max(along.LengthSquared(), 1e-12f);
         int left = Math.Max(0, (int)low.X - Reach + 1), right = Math.Min(Width - 1, (int)high.X + Reach);
         int bottom = Math.Max(0, (int)low.Y - Reach + 1), top = Math.Min(Height - 1, (int)high.Y + Reach);
         for (int y = bottom; y <= top; y++)
         {
-            for (int x = left; x <= right; x++)
+            for (int next = left; next <= right; next += 4)
             {
-                Vector2 offset = new Vector2(x, y) - from;
-                float squared = (offset - along * Scalar.Clamp01(Vector2.Dot(offset, share))).LengthSquared();
-                if (squared < _squaredDistances[y * Width + x])
-                    _squaredDistances[y * Width + x] = squared;
+                int x = Math.Min(next, Width - 4);
+                Vector4 dx = new Vector4(0, 1, 2, 3) + new Vector4(x - from.X), dy = new(y - from.Y);
+                Vector4 t = Vector4.ClampNative(dx * share.X + dy * share.Y, Vector4.Zero, Vector4.One);
+                (dx, dy) = (dx - t * along.X, dy - t * along.Y);
+                Span<float> nearest = _squaredDistances.AsSpan(y * Width + x, 4);
+                Vector4.MinNative(new Vector4(nearest), dx * dx + dy * dy).CopyTo(nearest);
             }
         }
     }

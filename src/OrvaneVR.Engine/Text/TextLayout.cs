@@ -23,6 +23,7 @@ public sealed class TextLayout
 
     // What has been worked out; null or false when it is stale.
     private bool _isShaped;
+    private (float Size, float Width)? _brokenFor;
     private float? _preferredWidth;
     private (float Width, float Height)? _preferredHeight;
     private Rect? _arrangedIn;
@@ -78,14 +79,18 @@ public sealed class TextLayout
         return quads;
     }
 
-    private void Forget() => (_isShaped, _preferredWidth, _preferredHeight, _arrangedIn) = (false, null, null, null);
+    private void Forget() =>
+        (_isShaped, _brokenFor, _preferredWidth, _preferredHeight, _arrangedIn) = (false, null, null, null, null);
 
     private Vector2 Measure(float size, float width)
     {
         if (!_isShaped)
             _shaped.Shape(Text, Style);
-        _isShaped = true;
-        _lines.Break(size, Style.Wrap ? width : float.PositiveInfinity, Style.LineSpacing);
+
+        width = Style.Wrap ? width : float.PositiveInfinity;
+        if (_brokenFor != (size, width))
+            _lines.Break(size, width, Style.LineSpacing);
+        (_isShaped, _brokenFor) = (true, (size, width));
         return _lines.Extent;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class OrvaneVRApp
     private void PlaceHomeView()
     {
         bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
-        _orbitTitle.Update(_rig, _eye);
+        _orbitTitle.Update(_rig, _eye, home);
         _guide.visible = home && !_hands.Active;
         _guide.Update(_rig, _eye);
         _handsGuide.visible = home && _hands.Active;

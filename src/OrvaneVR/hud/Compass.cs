@@ -17,16 +17,17 @@ public sealed partial class Compass
     private readonly Node _root, _dial, _needle;
     private readonly WorldText _heading;
     private readonly float _scale;
+    private readonly bool _anchored;
     private float _shown;
     private (int Degrees, int Point)? _reading;
 
     public Compass(Node display, Node? anchor)
     {
+        _anchored = anchor is not null;
         _scale = WorldScale / MathF.Max(1e-6f, anchor?.LocalToWorld.Scale.X ?? 1);
         _root = new Node("Compass", anchor ?? display)
         {
             Active = false,
-            LocalPosition = new Vector3(0, 0, anchor is null ? 0 : -40),
             LocalRotation = Quaternion.Euler(-60, 0, 0),
         };
 
@@ -43,7 +44,7 @@ public sealed partial class Compass
     {
         _shown = Scalar.MoveTowards(_shown, show ? 1 : 0, GrowthPerSecond * World.Current.Time.RealDelta);
         _root.Active = _shown > SmallestShown;
-        _root.LocalScale = new Vector3(Scalar.SmoothStep(_shown) * _scale);
+        Place();
         _metal.TurnWith(display);
 
         Quaternion toDisplay = display.Rotation.Inverted;
@@ -63,6 +64,17 @@ public sealed partial class Compass
         // The top of the head points ahead when the user looks down, and behind when the user looks up.
         Vector3 ahead = (gaze.Y > 0 ? -headUp : headUp).Level();
         return Vector3.Lerp(ahead, gaze.Level(), level / SteepGaze);
+    }
+
+    /// <summary>In a window it has to be larger to be read, and only the panel's corner has room for that.</summary>
+    private void Place()
+    {
+        (Vector3 position, float enlargement) =
+            !_anchored ? (Vector3.Zero, 1)
+            : HomeStage.CoarseView is null ? (new Vector3(0, 0, -40), 1)
+            : (new Vector3(88, 10, -40), 1.8f);
+        _root.LocalPosition = position;
+        _root.LocalScale = new Vector3(Scalar.SmoothStep(_shown) * _scale * enlargement);
     }
 
     private void Write(float heading)

@@ -14,24 +14,22 @@ public sealed class ControlsGuide : Guide
 
     public ControlsGuide() : base("Controls guide", "Controls", takesRays: true)
     {
-        Draw(Left, "LEFT CONTROLLER", upperButton: "Y", lowerButton: "X");
-        Explain(Left, "Stick press: display back in front.   Grip (hold): precision.",
+        Draw(Left, "LEFT CONTROLLER", buttons: ("Y", "X"), "Stick press: display back in front.   Grip (hold): precision.",
         [
             new(420, 160, "Y", "Next slide"),
             new(420, 235, "X", "Previous slide"),
-            new(325, 190, "Stick ▲ ▼", "Zoom in and out"),
-            new(325, 220, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
-            new(335, 300, "Menu", "This intro: the whole Earth, display off"),
+            new(325, 262, "Stick ▲ ▼", "Zoom in and out"),
+            new(325, 280, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
+            new(385, 322, "Menu", "This intro: the whole Earth, display off"),
         ]);
 
-        Draw(Right, "RIGHT CONTROLLER", upperButton: "B", lowerButton: "A");
-        Explain(Right, "Trigger: point and select.   Grip (hold): turbo.",
+        Draw(Right, "RIGHT CONTROLLER", buttons: ("B", "A"), "Trigger: point and select.   Grip (hold): turbo.",
         [
             new(100, 160, "B", "Fly to the selection"),
             new(100, 235, "A", "Display on or off (from orbit, off shows this guide)"),
-            new(195, 190, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
-            new(195, 220, "Stick press", "Take a photo"),
-            new(185, 300, "Meta", "Quest menu (the app holds still)"),
+            new(195, 262, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
+            new(195, 280, "Stick press", "Take a photo"),
+            new(135, 322, "Meta", "Quest menu (the app holds still)"),
         ]);
     }
 
@@ -77,31 +75,32 @@ public sealed class ControlsGuide : Guide
     /// <summary>A point of the left panel, or its mirror image on the right one.</summary>
     private Vector2 On(RectNode panel, float x, float y) => new(panel == Left ? x : PanelWidth - x, y);
 
-    private void Draw(RectNode panel, string title, string upperButton, string lowerButton)
+    private void Draw(RectNode panel, string title, (string Upper, string Lower) buttons, string footer, Entry[] entries)
     {
         Title(panel, title, y: 16);
         Image face = Patch("Face", panel, On(panel, 370, 230), new Vector2(230, 270), _body);
         face.Shape = UI.Circle;
         face.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
 
-        Thumbstick(panel, On(panel, 325, 190));
-        Dot(panel, On(panel, 420, 160), 24, _key, upperButton);
-        Dot(panel, On(panel, 420, 235), 24, _key, lowerButton);
-        Dot(panel, On(panel, 335, 300), 9, _key);
+        // The lines go under the controls, so that they strike no letter through.
+        Explain(panel, entries);
+        Thumbstick(panel, On(panel, 325, 262));
+        Dot(panel, On(panel, 420, 160), 24, _key, buttons.Upper);
+        Dot(panel, On(panel, 420, 235), 24, _key, buttons.Lower);
+        Dot(panel, On(panel, 385, 322), 9, _key);
+        Write(panel, footer, new Rect(20, 530, 480, 50), 15, UI.Muted, FontStyle.Normal, TextAlign.Center);
     }
 
-    private void Explain(RectNode panel, string footer, Entry[] entries)
+    private void Explain(RectNode panel, Entry[] entries)
     {
-        (float x, TextAlign side) = panel == Left ? (10, TextAlign.TopRight) : (355, TextAlign.TopLeft);
+        (float x, TextAlign side) = panel == Left ? (10, TextAlign.TopRight) : (320, TextAlign.TopLeft);
         foreach ((int row, Entry entry) in entries.Index())
         {
             float y = 70 + 80 * row;
-            Write(panel, entry.Key, new Rect(x, y, 155, 20), 13, Gold, FontStyle.Bold, side);
-            Write(panel, entry.What, new Rect(x, y + 18, 155, 48), 12, UI.Text, FontStyle.Normal, side);
-            Leader(panel, On(panel, 187, y + 12), new Vector2(entry.X, entry.Y));
+            Write(panel, entry.Key, new Rect(x, y, 190, 20), 16, Gold, FontStyle.Bold, side);
+            Write(panel, entry.What, new Rect(x, y + 21, 190, 56), 14, UI.Text, FontStyle.Normal, side);
+            Leader(panel, On(panel, 210, y + 10), new Vector2(entry.X, entry.Y));
         }
-
-        Write(panel, footer, new Rect(20, 530, 480, 50), 12, UI.Muted, FontStyle.Normal, TextAlign.Center);
     }
 
     /// <summary>A control: the point of the drawing that its line reaches, its name and its meaning.</summary>

@@ -38,7 +38,7 @@ public abstract class Guide
     }
 
     private protected static void Title(RectNode panel, string text, float y) =>
-        Write(panel, text, new Rect(0, y, PanelWidth, 30), 16, UI.Muted, FontStyle.Bold, TextAlign.Center);
+        Write(panel, text, new Rect(0, y, PanelWidth, 30), 18, UI.Muted, FontStyle.Bold, TextAlign.Center);
 
     /// <param name="box">From the panel's top left corner, downwards.</param>
     private protected static void Write(
@@ -49,7 +49,7 @@ public abstract class Guide
     private static HomeSpot BesideMenu(in CameraView view)
     {
         const float HomeDistance = 4.45f, MenuEdge = 2.9f, Margin = 0.14f, Width = PanelWidth * RadiiPerUnit;
-        const float Smallest = 0.8f, Largest = 2.2f, Y = -0.4f;
+        const float Smallest = 0.8f, Largest = 2.2f, Y = -0.2f;
 
         float room = HomeDistance * view.Width / 2 / view.FocalLength - MenuEdge - Margin;
         float enlargement = Math.Clamp(room / Width, Smallest, Largest);
@@ -61,6 +61,7 @@ public abstract class Guide
         Canvas canvas = UI.WorldCanvas(name, _stage.Root, new Vector2(PanelWidth, PanelHeight));
         Image background = UI.Box("Background", canvas.Node, UI.Panel);
         background.Node.Stretch();
+        background.Outline = new Outline(UI.Muted.WithAlpha(0.22f), 1.5f);
         UI.Round(background, CornerRadius);
         UI.Slab(canvas, depth: 16, CornerRadius);
         if (!takesRays)

@@ -19,8 +19,8 @@ public sealed class OrbitMenu
     private const float StoryUnits = 1400;
     private const float FaintestPointable = 0.5f;
 
-    private static readonly Layout _forHeadset = new(Columns: 1, new HomeSpot(0, StoryY), new HomeSpot(0, BeginY));
-    private static readonly Layout _forWindow = new(Columns: 1.3f, new(0, -1.54f, 2.1f), new(0, -2.16f, 1.4f));
+    private static readonly Layout _forHeadset = new(1, Centered: false, new(0, StoryY), new(0, BeginY));
+    private static readonly Layout _forWindow = new(1.3f, Centered: true, new(0, -1.54f, 2.1f), new(0, -2.16f, 1.4f));
 
     private readonly HomeStage _stage = new("Home: the Earth");
     private readonly List<OrbitButton> _buttons = [];
@@ -118,10 +118,11 @@ public sealed class OrbitMenu
     private void Arrange(Layout layout)
     {
         int tracks = _buttons.Count - 1, onLeft = (tracks + 1) / 2;
+        float top = layout.Centered ? MathF.Min(TopY, StepY * (onLeft - 1) / 2) : TopY;
         for (int i = 0; i < tracks; i++)
         {
             (float x, int row) = i < onLeft ? (-SideX, i) : (SideX, i - onLeft);
-            _buttons[i].Put(new HomeSpot(x * layout.Columns, (TopY - StepY * row) * layout.Columns, layout.Columns));
+            _buttons[i].Put(new HomeSpot(x * layout.Columns, (top - StepY * row) * layout.Columns, layout.Columns));
         }
 
         _buttons[^1].Put(layout.Begin);
@@ -137,5 +138,6 @@ public sealed class OrbitMenu
     }
 
     /// <param name="Columns">How far the two columns of buttons are enlarged about the globe's centre.</param>
-    private sealed record Layout(float Columns, HomeSpot Story, HomeSpot Begin);
+    /// <param name="Centered">Short columns stand at the globe's middle, not at its top.</param>
+    private sealed record Layout(float Columns, bool Centered, HomeSpot Story, HomeSpot Begin);
 }

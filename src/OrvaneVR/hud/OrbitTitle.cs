@@ -9,6 +9,7 @@ public sealed class OrbitTitle
 
     // In globe radii.
     private const float Distance = 1.12f, Scale = 0.085f;
+    private const float WindowDistance = 1.3f, WindowScale = 0.175f;
 
     /// <summary>It leans this share of the way from straight up towards the north pole.</summary>
     private const float Lean = 0.25f;
@@ -17,7 +18,7 @@ public sealed class OrbitTitle
 
     private readonly Node _root = new("Title over the globe") { Active = false };
     private readonly WorldText _title, _sub;
-    private float _shown;
+    private float _shown, _atHome;
 
     public OrbitTitle(string title, string subtitle)
     {
@@ -27,8 +28,10 @@ public sealed class OrbitTitle
         _sub = Line("Subtitle", subtitle, 10.5f, Raleway("Raleway-Medium") ?? bold);
     }
 
-    public void Update(GlobeRig rig, Node eye)
+    /// <param name="home">The display is hidden, which leaves the title room to grow in a window.</param>
+    public void Update(GlobeRig rig, Node eye, bool home)
     {
+        _atHome = OrbitMenu.FadeTowards(_atHome, home ? 1 : 0);
         _shown = OrbitMenu.FadeTowards(_shown, OrbitMenu.Fade(rig));
         _root.Active = _shown > FaintestShown;
         if (!_root.Active)
@@ -37,9 +40,13 @@ public sealed class OrbitTitle
         Vector3 north = rig.GlobeToWorld.Direction(Vector3.UnitZ);
         var lean = Quaternion.Slerp(Quaternion.Identity, Quaternion.Between(Vector3.Up, north), Lean);
         Vector3 above = lean.Rotate(Vector3.Up) is { Y: >= LowestRise } leaning ? leaning : Vector3.Up;
-        _root.Position = rig.BallCenter + above * Distance * rig.BallRadius;
-        _root.Rotation = Quaternion.Look(_root.Position - eye.Position);
-        _root.LocalScale = new Vector3(Scale * rig.BallRadius * (HomeStage.CoarseView?.Magnification ?? 1));
+        float growth = HomeStage.CoarseView is null ? 0 : Scalar.SmoothStep(_atHome);
+        _root.Position = rig.BallCenter + above * float.Lerp(Distance, WindowDistance, growth) * rig.BallRadius;
+
+        // A window is flat, so a title that tipped towards the eye would have leaning ends there.
+        Vector3 sight = _root.Position - eye.Position;
+        _root.Rotation = Quaternion.Look(Vector3.Lerp(sight.Normalized, sight.Level(), growth));
+        _root.LocalScale = new Vector3(float.Lerp(Scale, WindowScale, growth) * rig.BallRadius);
 
         float alpha = Scalar.SmoothStep(_shown);
         _title.Color = Color.White.WithAlpha(alpha);

@@ -21,7 +21,7 @@ void main()
 vec3 Studio(vec3 direction, vec3 light)
 {
     float toLamp = dot(direction, light);
-    vec3 room = mix(vec3(0.16, 0.18, 0.26), vec3(0.56, 0.61, 0.72), smoothstep(-0.6, 0.9, direction.y));
+    vec3 room = mix(vec3(0.26, 0.28, 0.36), vec3(0.66, 0.7, 0.78), smoothstep(-0.6, 0.9, direction.y));
     float lamp = smoothstep(0.1, 0.95, toLamp);
     float strip = 1.0 - smoothstep(0.0, 0.16, abs(toLamp - 0.36));
     return room + vec3(0.62, 0.56, 0.44) * lamp + 0.3 * strip;
@@ -34,8 +34,11 @@ void main()
     float matte = 0.68 + 0.4 * dot(normal, light);
     vec3 lit = _Color.rgb * mix(vec3(matte), Studio(mirrored, light), _Metal);
 
+    // Clipped channel by channel, bright gold would turn lemon.
+    lit /= max(1.0, max(lit.r, max(lit.g, lit.b)));
+
     float glint = pow(max(dot(mirrored, light), 0.0), 48.0);
     float grazing = pow(1.0 - min(abs(dot(normal, view)), 1.0), 4.0);
-    fragColor = vec4(lit + 0.45 * glint + vec3(0.16, 0.2, 0.3) * grazing, _Color.a);
+    fragColor = vec4(lit + 0.35 * glint * mix(vec3(1.0), _Color.rgb, 0.5 * _Metal) + vec3(0.16, 0.2, 0.3) * grazing, _Color.a);
 }
 #endif
