@@ -1,6 +1,7 @@
 using OrvaneVR.App;
 using OrvaneVR.Tiles;
 using OrvaneVR.Tiles.BuiltIn;
+using OrvaneVR.Tiles.Service;
 
 namespace OrvaneVR.Globe;
 
@@ -117,6 +118,8 @@ public sealed partial class GlobeRig : Behaviour
 
     private void BuildTilesets(string ionToken)
     {
+        TilesService? service =
+            string.IsNullOrWhiteSpace(ionToken) ? null : Georef.Node.Add(new TilesService(ionToken, tilesService));
         int textureSize = OnHeadset ? 1024 : 2048;
         Terrain = Add("Cesium World Terrain", TerrainLayer, WorldTerrain, new ImageryOverlay(BingAerial, textureSize));
         NightTerrain = Add(
@@ -130,7 +133,7 @@ public sealed partial class GlobeRig : Behaviour
         {
             _cam?.Show(layer, false);
             var builtIn = new BuiltInSource(World.Resources, night: layer == NightLayer);
-            var tileset = new Tileset(builtIn, ionToken == "" ? null : StreamedSource(ionToken, assetId, overlay))
+            var tileset = new Tileset(builtIn, service is null ? null : new AssetSource(service, assetId, overlay))
             {
                 Overlay = overlay,
                 Tuning = OnHeadset ? _headsetTuning : _desktopTuning,
@@ -138,6 +141,4 @@ public sealed partial class GlobeRig : Behaviour
             return new Node(name, Georef.Node) { Layer = layer }.Add(tileset);
         }
     }
-
-    private static ITileSource? StreamedSource(string ionToken, long assetId, ImageryOverlay? overlay) => null;
 }

@@ -1,0 +1,47 @@
+using System.Net;
+
+namespace OrvaneVR.Tiles.Service.Client;
+
+/// <summary>Sorts what can go wrong with a request or a file.</summary>
+internal static class Failures
+{
+    public static TileSourceException Unsupported(string what) => new($"{what} is not supported.", TileFault.Lasting);
+
+    /// <summary>The trouble is the server's or the network's, so the same request may succeed later.</summary>
+    public static bool MayPass(HttpStatusCode status) =>
+        status is 0 or HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests || (int)status >= 500;
+
+    /// <summary>Null for a file that is missing or of no use. A failure to get an answer is still thrown.</summary>
+    public static async Task<T?> OrNothing<T>(this Task<T> reading)
+    {
+        try
+        {
+            return await reading;
+        }
+        catch (Exception e)
+            when (e is InvalidDataException or TileSourceException { Fault: TileFault.Lasting } || e.IsMissing)
+        {
+            return default;
+        }
+    }
+
+    extension(Exception failure)
+    {
+        /// <summary>0 unless it stands for an answer of a server.</summary>
+        public HttpStatusCode Status => (HttpStatusCode)((failure as TileSourceException)?.HttpStatus ?? 0);
+
+        public bool IsMissing => failure.Status == HttpStatusCode.NotFound;
+
+        public bool IsRefusal => failure.Status is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden;
+
+        public TileSourceException As(TileFault fault) =>
+            new(failure.Message, fault) { HttpStatus = (int)failure.Status };
+
+        public TileSourceException OfOverlay() =>
+            new(failure.Message, (failure as TileSourceException)?.Fault ?? TileFault.Passing)
+            {
+                HttpStatus = (int)failure.Status,
+                OfOverlay = true,
+            };
+    }
+}

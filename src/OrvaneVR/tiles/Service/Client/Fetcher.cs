@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using System.IO.Compression;
+using System.Net;
+
+namespace OrvaneVR.Tiles.Service.Client;
+
+/// <summary>Gets bodies over HTTP, on any thread. Its messages name only the host: addresses carry keys.</summary>
+internal sealed class Fetcher(FrameTime time) : IDisposable
+{
+    private const int LargestBody = 64 << 20;
+    private const int MostRedirects = 5;
+
+    private readonly ConcurrentDictionary<string, HostHealth> _hosts = new();
+
+    // Redirects are followed by hand, so that the token is judged anew for each hop.
+    private readonly HttpClient _http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.All,
+        UseCookies = false,
+    })
+    {
+        MaxResponseContentBufferSize = LargestBody,
+        Timeout = TimeSpan.FromSeconds(30),
+    };
+
+    public async Task<byte[]> GetAsync(Uri url, Bearer? bearer, CancellationToken cancel, string accept = "*/*")
+    {
+        for (int hops = 0; ; hops++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.TryAddWithoutValidation("Accept", accept);
+            bearer?.Authorize(request);
+
+            using HttpResponseMessage response = await SendAsync(request, cancel);
+            if (response.IsSuccessStatusCode)
+                return Inflate(await response.Content.ReadAsByteArrayAsync(cancel));
+
+            bool isRedirect = (int)response.StatusCode is >= 300 and < 400;
+            if (!isRedirect || response.Headers.Location is not { } next || hops == MostRedirects)
+                throw Failure(url, response.StatusCode);
+
+            url = Urls.Resolve(url, next.OriginalString);
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+
+    /// <summary>Some servers store their tiles gzipped and do not say so.</summary>
+    internal static byte[] Inflate(byte[] body)
+    {
+        if (body is not [0x1F, 0x8B, ..])
+            return body;
+
+        using var packed = new GZipStream(new MemoryStream(body), CompressionMode.Decompress);
+        var plain = new MemoryStream();
+        Span<byte> piece = stackalloc byte[16 << 10];
+        while (packed.Read(piece) is > 0 and int length)
+        {
+            plain.Write(piece[..length]);
+            if (plain.Length > LargestBody)
+                throw new InvalidDataException("An answer unpacks to more than any tile could hold.");
+        }
+
+        return plain.ToArray();
+    }
+
+    // The body of an error is left out: a server may quote the token that it refuses.
+    private static TileSourceException Failure(Uri url, HttpStatusCode status) =>
+        new($"{url.Authority} answered HTTP {(int)status}.") { HttpStatus = (int)status };
+
+    private async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+    {
+        Uri url = request.RequestUri!;
+        HostHealth host = _hosts.GetOrAdd(url.Authority, _ => new HostHealth(time));
+        host.ThrowWhileResting();
+        try
+        {
+            HttpResponseMessage response = await _http.SendAsync(request, cancel);
+            if (Failures.MayPass(response.StatusCode))
+                host.Failed(Failure(url, response.StatusCode));
+            else
+                host.Answered();
+            return response;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            cancel.ThrowIfCancellationRequested();
+            string reason = e is HttpRequestException broken ? broken.HttpRequestError.ToString() : "Timeout";
+            var failure = new TileSourceException($"{url.Authority} did not answer ({reason}).");
+            host.Failed(failure);
+            throw failure;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using OrvaneVR.Tiles.Service.Client;
+
+namespace OrvaneVR.Tiles.Service.Imagery;
+
+/// <summary>A pyramid of pictures on a server. Usable on any thread.</summary>
+internal abstract class ImageryLayer(Asset asset, Pyramid pyramid)
+{
+    /// <summary>Enough for the loads that run at one time, and for the ancestors that they share.</summary>
+    private const int KeptPictures = 96;
+
+    private readonly RecentCache<GridKey, Bitmap?> _pictures = new(KeptPictures);
+
+    public Pyramid Pyramid => pyramid;
+
+    public static async Task<ImageryLayer> OpenAsync(Asset asset, CancellationToken cancel) => asset.Endpoint switch
+    {
+        { Type: "IMAGERY", ExternalType: "" } => await TileMapLayer.OpenAsync(asset, cancel),
+        { Type: "IMAGERY", ExternalType: "BING" } => await QuadkeyLayer.OpenAsync(asset, cancel),
+        var other => throw other.Unusable("imagery"),
+    };
+
+    /// <summary>The tile's picture or, where there is none, that of its nearest ancestor.</summary>
+    /// <returns>Null outside the layer.</returns>
+    public async Task<Picture?> BestPictureAsync(GridKey key, CancellationToken cancel)
+    {
+        for (; pyramid.Has(key); key = key.Ancestor(1))
+        {
+            if (await _pictures.GetAsync(key, () => FetchAsync(key, cancel), cancel) is { } bitmap)
+                return new Picture(key, bitmap);
+        }
+
+        return null;
+    }
+
+    /// <summary>Whom to thank for a tile, besides those who are named for the whole asset.</summary>
+    public virtual IEnumerable<string> ProvidersOf(GridKey key) => [];
+
+    protected abstract string PathOf(GridKey key);
+
+    private async Task<Bitmap?> FetchAsync(GridKey key, CancellationToken cancel)
+    {
+        try
+        {
+            byte[] file = await asset.GetAsync(PathOf(key), cancel);
+            return file.Length == 0
+                ? null
+                : Bitmap.Decode(file) ?? throw new InvalidDataException("An imagery tile is not a picture.");
+        }
+        catch (TileSourceException e) when (e.IsMissing)
+        {
+            return null;
+        }
+        catch (TileSourceException e) when (e.IsRefusal)
+        {
+            throw e.OfOverlay();
+        }
+    }
+}
