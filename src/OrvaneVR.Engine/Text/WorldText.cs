@@ -37,7 +37,7 @@ public sealed class WorldText : Renderer
     /// <summary>All texts share one at first, so change a copy.</summary>
     public Material Material { get; set; } = _sharedMaterial.Value;
 
-    /// <summary>The whole text is drawn with this first, so that one glyph's halo never darkens the next glyph.</summary>
+    /// <summary>The whole text is drawn with this first, so that no glyph's halo darkens the next glyph.</summary>
     public Material? Halo { get; set; }
 
     /// <summary>What the text takes up without wrapping, in local units.</summary>
@@ -47,7 +47,7 @@ public sealed class WorldText : Renderer
     protected internal override void AddDraws(DrawList list)
     {
         Vector2 size = RectSize * SizePerUnit, corner = -Pivot * size;
-        var wanted = (Text, Style with { Color = default }, Rect: new Rect(corner.X, corner.Y, size.X, size.Y));
+        var wanted = (Text, Style with { Color = default }, Rect: Rect.Spanning(corner, corner + size));
         bool isStale = _built != wanted;
         if (isStale)
             Build(_layout.Arrange(wanted.Rect));

@@ -4,7 +4,7 @@ namespace OrvaneVR.HeadsUp;
 
 /// <summary>
 /// Draws the two controllers, with a line from each control to its meaning. Points are given from a panel's top left
-/// corner, downwards.
+/// corner, downwards, as on the left panel: the right one is its mirror image.
 /// </summary>
 public sealed class ControlsGuide : Guide
 {
@@ -12,24 +12,29 @@ public sealed class ControlsGuide : Guide
     private static readonly Color _body = new(0.08f, 0.12f, 0.24f, 0.85f);
     private static readonly Color _key = new(0.86f, 0.89f, 0.95f);
 
+    private static readonly Vector2 _upperButton = new(420, 160), _lowerButton = new(420, 235);
+    private static readonly Vector2 _stick = new(325, 262), _menuButton = new(385, 322);
+
     public ControlsGuide() : base("Controls guide", "Controls", takesRays: true)
     {
-        Draw(Left, "LEFT CONTROLLER", buttons: ("Y", "X"), "Stick press: display back in front.   Grip (hold): precision.",
+        Draw(Left, "LEFT CONTROLLER", ("Y", "X"),
+            "Stick press: display back in front.   Grip (hold): precision.",
         [
-            new(420, 160, "Y", "Next slide"),
-            new(420, 235, "X", "Previous slide"),
-            new(325, 262, "Stick ▲ ▼", "Zoom in and out"),
-            new(325, 280, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
-            new(385, 322, "Menu", "This intro: the whole Earth, display off"),
+            new(_upperButton, "Y", "Next slide"),
+            new(_lowerButton, "X", "Previous slide"),
+            new(_stick, "Stick ▲ ▼", "Zoom in and out"),
+            new(_stick, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
+            new(_menuButton, "Menu", "This intro: the whole Earth, display off"),
         ]);
 
-        Draw(Right, "RIGHT CONTROLLER", buttons: ("B", "A"), "Trigger: point and select.   Grip (hold): turbo.",
+        Draw(Right, "RIGHT CONTROLLER", ("B", "A"),
+            "Trigger: point and select.   Grip (hold): turbo.",
         [
-            new(100, 160, "B", "Fly to the selection"),
-            new(100, 235, "A", "Display on or off (from orbit, off shows this guide)"),
-            new(195, 262, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
-            new(195, 280, "Stick press", "Take a photo"),
-            new(135, 322, "Meta", "Quest menu (the app holds still)"),
+            new(_upperButton, "B", "Fly to the selection"),
+            new(_lowerButton, "A", "Display on or off (from orbit, off shows this guide)"),
+            new(_stick, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
+            new(_stick, "Stick press", "Take a photo"),
+            new(_menuButton, "Meta", "Quest menu (the app holds still)"),
         ]);
     }
 
@@ -72,22 +77,23 @@ public sealed class ControlsGuide : Guide
         line.Node.LocalRotation = Quaternion.Euler(0, 0, -float.RadiansToDegrees(MathF.Atan2(along.Y, along.X)));
     }
 
-    /// <summary>A point of the left panel, or its mirror image on the right one.</summary>
-    private Vector2 On(RectNode panel, float x, float y) => new(panel == Left ? x : PanelWidth - x, y);
+    private Vector2 On(RectNode panel, Vector2 point) =>
+        panel == Left ? point : point with { X = PanelWidth - point.X };
 
-    private void Draw(RectNode panel, string title, (string Upper, string Lower) buttons, string footer, Entry[] entries)
+    private void Draw(
+        RectNode panel, string title, (string Upper, string Lower) buttons, string footer, Entry[] entries)
     {
         Title(panel, title, y: 16);
-        Image face = Patch("Face", panel, On(panel, 370, 230), new Vector2(230, 270), _body);
+        Image face = Patch("Face", panel, On(panel, new(370, 230)), new Vector2(230, 270), _body);
         face.Shape = UI.Circle;
         face.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
 
         // The lines go under the controls, so that they strike no letter through.
         Explain(panel, entries);
-        Thumbstick(panel, On(panel, 325, 262));
-        Dot(panel, On(panel, 420, 160), 24, _key, buttons.Upper);
-        Dot(panel, On(panel, 420, 235), 24, _key, buttons.Lower);
-        Dot(panel, On(panel, 385, 322), 9, _key);
+        Thumbstick(panel, On(panel, _stick));
+        Dot(panel, On(panel, _upperButton), 24, _key, buttons.Upper);
+        Dot(panel, On(panel, _lowerButton), 24, _key, buttons.Lower);
+        Dot(panel, On(panel, _menuButton), 9, _key);
         Write(panel, footer, new Rect(20, 530, 480, 50), 15, UI.Muted, FontStyle.Normal, TextAlign.Center);
     }
 
@@ -99,10 +105,10 @@ public sealed class ControlsGuide : Guide
             float y = 70 + 80 * row;
             Write(panel, entry.Key, new Rect(x, y, 190, 20), 16, Gold, FontStyle.Bold, side);
             Write(panel, entry.What, new Rect(x, y + 21, 190, 56), 14, UI.Text, FontStyle.Normal, side);
-            Leader(panel, On(panel, 210, y + 10), new Vector2(entry.X, entry.Y));
+            Leader(panel, On(panel, new(210, y + 10)), On(panel, entry.Point));
         }
     }
 
     /// <summary>A control: the point of the drawing that its line reaches, its name and its meaning.</summary>
-    private readonly record struct Entry(float X, float Y, string Key, string What);
+    private readonly record struct Entry(Vector2 Point, string Key, string What);
 }
