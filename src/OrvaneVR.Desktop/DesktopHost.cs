@@ -34,6 +34,7 @@ internal static class DesktopHost
         using World world = MakeWorld(options);
         var graphics = new GlDevice(window, world);
         var input = new DesktopInput(window, world.Input);
+        using var speakers = new Speakers(world.Audio, world.Log);
         var pacer = new FramePacer();
         world.Graphics = graphics;
         window.Describe(world.Screen);

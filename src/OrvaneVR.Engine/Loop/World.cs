@@ -44,6 +44,7 @@ public sealed class World : IDisposable
     public SceneGraph Scene { get; } = new();
     public InputDevices Input { get; } = new();
     public Screen Screen { get; } = new();
+    public Mixer Audio { get; } = new();
 
     /// <summary>Values that every shader program can read.</summary>
     public ShaderValues ShaderGlobals { get; } = new();
@@ -65,6 +66,7 @@ public sealed class World : IDisposable
     public DrawList? RunFrame()
     {
         Time.Advance();
+        Audio.Pass(Time.RealDelta);
         Draws.Clear();
         Scheduler.RunFrame();
         BeforeRender?.Invoke();

@@ -1,0 +1,93 @@
+namespace OrvaneVR.App;
+
+/// <summary>Takes pictures of the view, with a shutter's sound, and keeps them in the persistent folder.</summary>
+public sealed class PhotoCapture(Node eye) : IDisposable
+{
+    private const int Width = 1920, Height = 1080;
+    private const float FieldOfView = 60;
+    private const int Quality = 92;
+
+    private readonly AudioSource _audio = eye.Add(new AudioSource { Volume = 0.8f });
+    private readonly AudioClip _shutter = Shutter();
+    private readonly string _folder = Path.Combine(World.Current.Folders.Persistent, "Photos");
+    private Camera? _shot;
+
+    /// <summary>Each photo is saved after the one before it, so that no two can choose the same name.</summary>
+    private Task _saving = Task.CompletedTask;
+
+    /// <summary>Renders the picture now; encoding and writing it do not hold up the frame.</summary>
+    /// <returns>The path of the file once it is written; null if the photo failed.</returns>
+    public Task<string?> Capture(Camera eyeCam)
+    {
+        _audio.PlayOnce(_shutter);
+        try
+        {
+            Bitmap picture = Render(eyeCam);
+            string name = $"Lumavex_{DateTime.Now:yyyyMMdd_HHmmss}";
+            Task<string?> saved = _saving.ContinueWith(_ => Save(picture, name), TaskScheduler.Default);
+            _saving = saved;
+            return saved;
+        }
+        catch (InvalidOperationException failure)
+        {
+            return Task.FromResult(Failed(failure));
+        }
+    }
+
+    /// <summary>Waits for the photos that are still being saved, so that leaving at once loses none.</summary>
+    public void Dispose() => _saving.Wait();
+
+    /// <summary>Two clicks, the second softer: each a burst of dull noise with a short ring.</summary>
+    private static AudioClip Shutter()
+    {
+        const int Length = 9702;
+        const float SecondClickAt = 0.085f;
+        const float RingHertz = 1800;
+
+        var random = new Random(7);
+        float[] samples = new float[Length];
+        float noise = 0;
+        for (int i = 0; i < Length; i++)
+        {
+            float t = (float)i / Mixer.SampleRate;
+            float envelope = MathF.Exp(-90 * t) + (t > SecondClickAt ? 0.8f * MathF.Exp(-70 * (t - SecondClickAt)) : 0);
+            noise = float.Lerp(noise, 2 * random.NextSingle() - 1, 0.35f);
+            samples[i] = envelope * (0.15f * MathF.Sin(MathF.Tau * RingHertz * t) + 0.9f * noise);
+        }
+
+        return new AudioClip("Shutter", samples);
+    }
+
+    private static string? Failed(Exception failure)
+    {
+        AppLog.Warning($"Photo failed: {failure.Message}");
+        return null;
+    }
+
+    private Bitmap Render(Camera eyeCam)
+    {
+        _shot ??= new Node("Photo camera").Add(new Camera { Enabled = false, FieldOfView = FieldOfView });
+        (_shot.Near, _shot.Far) = (eyeCam.Near, eyeCam.Far);
+        (_shot.Background, _shot.CullingMask) = (eyeCam.Background, eyeCam.CullingMask);
+        (_shot.Node.Position, _shot.Node.Rotation) = (eyeCam.Node.Position, eyeCam.Node.Rotation);
+        return _shot.Capture(Width, Height);
+    }
+
+    private string? Save(Bitmap picture, string name)
+    {
+        try
+        {
+            string path = Path.Combine(_folder, $"{name}.jpg");
+            for (int number = 2; Path.Exists(path); number++)
+                path = Path.Combine(_folder, $"{name}_{number}.jpg");
+
+            SafeFile.Write(path, picture.EncodeJpeg(Quality));
+            AppLog.Info($"Photo saved: {path}");
+            return path;
+        }
+        catch (Exception failure) when (SafeFile.IsRefusal(failure))
+        {
+            return Failed(failure);
+        }
+    }
+}
