@@ -2,6 +2,7 @@ using OrvaneVR.Tools;
 using OrvaneVR.Tools.Brand;
 using OrvaneVR.Tools.Earth;
 using OrvaneVR.Tools.Icons;
+using OrvaneVR.Tools.Sounds;
 
 IAssetMaker[] makers =
 [
@@ -9,6 +10,7 @@ IAssetMaker[] makers =
     new EarthMaker(),
     new IconSheetMaker(),
     new HandModels(),
+    new SoundMaker(),
 ];
 
 if (args is not [string name] || Array.Find(makers, maker => maker.Name == name) is not { } chosen)

@@ -32,10 +32,10 @@ public sealed class Music(Node eye)
             _fx.PlayOnce(_cash);
     }
 
-    public void Update(bool home, bool flying)
+    public void Update(bool home)
     {
         _home.Fade(home);
-        _flight.Fade(flying && !home);
+        _flight.Fade(!home);
     }
 
     private void Whoosh(AudioClip? clip, float from)

@@ -1,4 +1,6 @@
+using System.Collections;
 using OrvaneVR.HeadsUp;
+using OrvaneVR.Input;
 using OrvaneVR.Layers;
 
 namespace OrvaneVR.App;
@@ -14,6 +16,7 @@ public sealed partial class OrvaneVRApp
     private double _placeNext;
     private string? _noticeShown;
     private string? _speechProblemShown;
+    private bool _photoWanted;
 
     private void PlaceLabels()
     {
@@ -36,6 +39,7 @@ public sealed partial class OrvaneVRApp
     {
         bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
         _orbitTitle.Update(_rig, _eye, home);
+        _music.Update(home);
         _guide.visible = home && !_hands.Active;
         _guide.Update(_rig, _eye);
         _handsGuide.visible = home && _hands.Active;
@@ -56,6 +60,18 @@ public sealed partial class OrvaneVRApp
             _filters.Set("mr", false);
             _hud.SetNotice(problem, 10);
         }
+    }
+
+    private IEnumerator ShootPhoto()
+    {
+        _photoWanted = false;
+        _hands.HideForPhoto(true);
+        Task<string?> path = _photo.Capture(_cam);
+        _hands.HideForPhoto(false);
+        Haptics.Pulse(right: true, 0.6f, 0.05f);
+
+        yield return path;
+        _hud.SetNotice(path.Result is null ? "Photo failed" : "Photo saved", 2);
     }
 
     private void PostOnce(string? problem, ref string? shown, float seconds)

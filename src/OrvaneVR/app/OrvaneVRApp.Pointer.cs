@@ -60,7 +60,7 @@ public sealed partial class OrvaneVRApp
             Select(PickAt(pressRay));
 
         if (fly && !FlyToSelection(onUi && !click ? null : PickAt(ray)) && onGlobe)
-            FlyTo(lon, lat);
+            FlyWithWhoosh(lon, lat);
     }
 
     /// <param name="fromHand">The ray starts at a hand or a controller, and so is worth drawing.</param>
@@ -129,8 +129,16 @@ public sealed partial class OrvaneVRApp
         if ((_selected is { HasPosition: true } ? _selected : pointed) is not { HasPosition: true } target)
             return false;
 
-        FlyTo(target.lon, target.lat);
+        FlyWithWhoosh(target.lon, target.lat);
         return true;
+    }
+
+    private void FlyWithWhoosh(double lon, double lat)
+    {
+        Travel? before = _travel;
+        FlyTo(lon, lat);
+        if (FlightSince(before) is { } flight)
+            _music.WhooshIn(flight.Duration);
     }
 
     private void ShowPointed()

@@ -18,13 +18,15 @@ public sealed partial class OrvaneVRApp
         if (OnController(_in.aBtn) || _in.toggleHud.Pressed || _ha.hud)
             _hud.Visible = !_hud.Visible;
         if (OnController(_in.yBtn) || _in.next.Pressed || _ha.next)
-            Next();
+            NextWithWhoosh();
         if (OnController(_in.xBtn) || _in.prev.Pressed || _ha.prev)
             Prev();
         if (OnController(_in.menu) || _ha.home)
             Intro(instant: false);
         if (_in.north.Pressed)
             StartTurningNorth();
+        if (OnController(_in.photo) || _ha.photo)
+            _photoWanted = true;
         if (OnController(_in.rightGrip) || OnController(_in.leftGrip) || _ha.collect)
             Collect(CollectTarget());
         if (OnController(_in.leftClick) || _ha.recenter)
@@ -33,6 +35,14 @@ public sealed partial class OrvaneVRApp
             _comfort.FadeTo(_comfort.FadeAlpha > 0.5f ? 0 : 1);
         if (_in.spectator.Pressed)
             _spectator.Toggle();
+    }
+
+    private void NextWithWhoosh()
+    {
+        Travel? before = _travel;
+        Next();
+        if (FlightSince(before) is not null)
+            _music.WhooshOut();
     }
 
     private void BringDisplayToFront()
@@ -59,6 +69,7 @@ public sealed partial class OrvaneVRApp
         {
             _selected = target;
             Haptics.Pulse(right: true, 0.6f, 0.08f);
+            _music.Cash();
             _hud.ShowTally();
             ShowPointed();
             _hud.SetNotice($"Collected: {target.title}", 2.5f);

@@ -41,6 +41,8 @@ public sealed partial class OrvaneVRApp
     private FocusLabels _focus = null!;
     private Regions _regions = null!;
     private Spectator _spectator = null!;
+    private PhotoCapture _photo = null!;
+    private Music _music = null!;
 
     // For the tests and the benchmark, which look on and set the scene.
     internal OrvanePackage Package => _pkg;
@@ -149,6 +151,8 @@ public sealed partial class OrvaneVRApp
         _hands = new Hands(_tracking, _eye, Node, HandMenu);
         _hands.ModeChanged += OnHandsMode;
         _spectator = new Spectator(_eye);
+        _photo = new PhotoCapture(_eye);
+        _music = new Music(_eye);
     }
 
     private void OpenFirstView()

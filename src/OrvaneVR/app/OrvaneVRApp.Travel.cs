@@ -55,6 +55,9 @@ public sealed partial class OrvaneVRApp
         Haptics.Pulse(right: true, 0.5f, 0.08f);
     }
 
+    /// <summary>The travel under way, if it is a new one and no fade: a jump in the dark makes no wind.</summary>
+    private Travel? FlightSince(Travel? before) => _travel != before && _travel is { Fades: false } ? _travel : null;
+
     private void StartTravel(Viewpoint to, bool instant, GroundProbe? ground = null)
     {
         DropTravel();

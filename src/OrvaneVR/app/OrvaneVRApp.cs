@@ -107,6 +107,8 @@ public sealed partial class OrvaneVRApp : Behaviour
         PlaceHomeView();
         UpdateStatus();
         _spectator.Tick(_cam);
+        if (_photoWanted)
+            Run(ShootPhoto());
     }
 
     protected override void OnDestroy()
@@ -118,6 +120,7 @@ public sealed partial class OrvaneVRApp : Behaviour
         LegendFilter.Reset();
         Paused = false;
         _speech.Dispose();
+        _photo?.Dispose();
     }
 
     private void SetPaused(bool paused)
