@@ -9,8 +9,11 @@ public abstract class Renderer : Component
     /// <summary>It is drawn larger about its node's origin, by the camera's magnification.</summary>
     public bool Magnified { get; set; }
 
-    /// <summary>It looks the same, but is hidden only by what is nearer to the camera than this many metres.</summary>
-    public float? DepthAsAt { get; set; }
+    /// <summary>
+    /// It keeps its place and size in the picture, but is drawn square to the screen and this many metres from the
+    /// camera: it does not slant towards the edges of a wide view, and only what is nearer than that hides it.
+    /// </summary>
+    public float? FlatAt { get; set; }
 
     /// <summary>Called for each camera that shows its layer, once the frame's other work is done.</summary>
     protected internal abstract void AddDraws(DrawList list);
@@ -19,11 +22,14 @@ public abstract class Renderer : Component
     protected Matrix4x4 MatrixFor(DrawList list)
     {
         Matrix4x4 matrix = Node.LocalToWorld;
-        if (Magnified)
-            matrix = Matrix4x4.CreateScale(list.View.Magnification) * matrix;
-        if (DepthAsAt is { } depth && Vector3.Distance(Node.Position, list.View.Position) is > 0 and var distance)
-            matrix *= Matrix4x4.CreateScale(depth / distance, list.View.Position);
-        return matrix;
+        if (FlatAt is { } metres && matrix.Translation != list.View.Position)
+        {
+            Vector3 sight = matrix.Translation - list.View.Position;
+            float share = metres / sight.Length();
+            matrix = Matrix4x4.Placement(list.View.Position + sight * share, list.View.Rotation, matrix.Scale * share);
+        }
+
+        return Magnified ? Matrix4x4.CreateScale(list.View.Magnification) * matrix : matrix;
     }
 
     protected Draw DrawOf(Mesh mesh, Material material, in Matrix4x4 matrix) =>

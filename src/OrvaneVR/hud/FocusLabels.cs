@@ -34,7 +34,8 @@ public sealed class FocusLabels(Node parent)
             }
 
             if (card != _written)
-                (_label.Text, _written) = (PlaceCaption.Of(card.title, card.subtitle), card);
+                _label.Write(PlaceCaption.Of(card.title, card.subtitle));
+            _written = card;
 
             float size = PlaceCaption.Size * factor;
             _label.Show(vantage, Wgs84.ToEcef(card.lon, card.lat, 0), LiftEms * size, size);

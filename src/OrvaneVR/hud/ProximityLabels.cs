@@ -85,7 +85,8 @@ public sealed class ProximityLabels
     {
         Candidate candidate = _shown[i];
         if (_written[i] != candidate.Record)
-            (_pool[i].Text, _written[i]) = (CaptionOf(candidate.Record), candidate.Record);
+            _pool[i].Write(CaptionOf(candidate.Record));
+        _written[i] = candidate.Record;
         _pool[i].Show(vantage, candidate.Ecef, LiftEms * PlaceCaption.Size, PlaceCaption.Size);
     }
 

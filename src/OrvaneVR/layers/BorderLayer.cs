@@ -11,7 +11,7 @@ public sealed class BorderLayer(PkgBorders? borders)
 
     private const double StepDeg = 1;
 
-    /// <summary>The coast of a continent is one line, and longer than any cable.</summary>
+    /// <summary>The coast of a continent may be one line, with far more points than any cable.</summary>
     private const int MaxVerts = 2_000_000;
 
     private static readonly Color _countryTint = new(1, 0.96f, 0.86f, 0.5f);

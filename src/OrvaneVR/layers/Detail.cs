@@ -10,7 +10,7 @@ namespace OrvaneVR.Layers;
 /// <param name="RegionSize">The metres across the pieces that it is cut into, to leave out those out of sight.</param>
 internal readonly record struct Detail(double Error, double RegionSize)
 {
-    private const double UnseenPixels = 0.4;
+    private const double UnseenPixels = 0.5;
 
     /// <summary>The exact one first.</summary>
     public static readonly IReadOnlyList<Detail> Levels =

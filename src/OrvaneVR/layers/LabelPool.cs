@@ -16,17 +16,14 @@ internal sealed class LabelPool(Node parent, string name)
     public float liftWS = 0.012f;
 
     private readonly Node _root = new(name, parent);
-    private readonly List<(PlaceLabel Label, LonLat Place, D3 Ecef)> _labels = [];
+    private readonly List<(PlaceLabel Label, LonLat Place, D3 Ecef, float Scale)> _labels = [];
 
     /// <param name="markerWS">The size of a marker to stand above; without one, it is centred on the place.</param>
-    public void Add(string text, double lon, double lat, Color color, float? markerWS = null)
+    public void Add(string text, LonLat place, float scale = 1, float? markerWS = null)
     {
-        var place = new LonLat(lon, lat);
-        var label = new PlaceLabel($"Label {text}", _root, color, markerWS / 2 / heightWS)
-        {
-            Text = $"<b>{Hud.Esc(text)}</b>",
-        };
-        _labels.Add((label, place, place.ToEcef()));
+        var label = new PlaceLabel($"Label {text}", _root, Color.White, markerWS / 2 / (heightWS * scale));
+        label.Write($"<b>{Hud.Esc(text)}</b>");
+        _labels.Add((label, place, place.ToEcef(), scale));
     }
 
     public void Clear()
@@ -42,12 +39,12 @@ internal sealed class LabelPool(Node parent, string name)
             return;
 
         var vantage = new Vantage(rig, eye.Position);
-        foreach ((PlaceLabel label, LonLat place, D3 ecef) in _labels)
+        foreach ((PlaceLabel label, LonLat place, D3 ecef, float scale) in _labels)
         {
             if (LabelFocus.Near(place.Lon, place.Lat))
                 label.Hide();
             else
-                label.Show(vantage, ecef, liftWS / Vantage.SeenFrom, heightWS / Vantage.SeenFrom);
+                label.Show(vantage, ecef, liftWS / Vantage.SeenFrom, heightWS * scale / Vantage.SeenFrom);
         }
     }
 }

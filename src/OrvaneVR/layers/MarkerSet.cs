@@ -6,6 +6,7 @@ namespace OrvaneVR.Layers;
 public sealed class MarkerSet : InstanceSet
 {
     private const float InvisibleAlpha = 0.003f;
+    private const float FadedAlpha = 0.6f;
 
     private MarkerDef[] _defs = [];
 
@@ -22,7 +23,9 @@ public sealed class MarkerSet : InstanceSet
     public void Set(IEnumerable<MarkerDef> defs)
     {
         _defs = [.. defs];
-        Rebuild(Array.FindAll(_defs, def => def.color.A > InvisibleAlpha));
+
+        // Faded markers go first, so that they never veil one in focus at the same place.
+        Rebuild([.. _defs.Where(def => def.color.A > InvisibleAlpha).OrderBy(def => def.color.A > FadedAlpha)]);
     }
 
     /// <param name="colorOf">The colour of the marker with that index.</param>

@@ -3,23 +3,25 @@ using OrvaneVR.Toolkit;
 namespace OrvaneVR.Layers;
 
 /// <summary>
-/// A text over a place that keeps its apparent size. Two that would cover each other could not be read, so the one
-/// that is shown later in the frame stays away.
+/// A text over a place that keeps its apparent size. Two that cover each other cannot be read, so the one that is
+/// shown later in the frame stays away.
 /// </summary>
-public sealed class PlaceLabel
+internal sealed class PlaceLabel
 {
     /// <summary>An em of one local unit.</summary>
     private const float FontSize = 10;
 
-    /// <summary>Of a line's height, the ems that its letters leave free and a neighbour may use.</summary>
-    private const float Leading = 0.3f;
+    /// <summary>Ems kept free to its sides, so that two numbers do not read as one, and spared of its height.</summary>
+    private static readonly Vector2 _margin = new(0.6f, -0.2f);
 
     private static readonly PerWorld<Crowd> _crowd = new(() => new Crowd());
 
     private readonly WorldText _text;
     private readonly float? _clearance;
-    private Vector2? _size;
-    private Box _box;
+    private Vector2? _ems;
+
+    // What it takes of the screen, its clearance included, in pixels.
+    private Vector2 _center, _extents;
 
     /// <param name="clearance">It stands so many ems above its place, clear of the marker; without it, on it.</param>
     public PlaceLabel(string name, Node parent, Color color, float? clearance)
@@ -36,65 +38,57 @@ public sealed class PlaceLabel
         UI.OverText(_text);
     }
 
-    /// <summary>Rich text.</summary>
-    public string Text
-    {
-        set => (_text.Text, _size) = (value, null);
-    }
-
     /// <summary>It always shows, and the others make room for it.</summary>
     public bool Leads { get; init; }
 
-    /// <summary>To be called in every frame, as is <see cref="Hide"/>. See <see cref="Vantage.Pin"/>.</summary>
+    public void Write(string richText) => (_text.Text, _ems) = (richText, null);
+
+    /// <summary>For this frame; see <see cref="Vantage.Pin"/>. Beyond the horizon it is hidden.</summary>
     public void Show(in Vantage vantage, D3 place, float lift, float size)
     {
-        if (!vantage.Sees(place))
-        {
-            Hide();
-            return;
-        }
-
-        Node node = _text.Node;
-        vantage.Pin(node, place, lift, size);
-        _size ??= _text.PreferredSize;
-        Vector2 ems = _size.Value;
-        float em = size * _crowd.Value.Magnification;
-        Vector3 center = (node.Position - vantage.Eye).Normalized + node.Up * em * (_clearance + ems.Y / 2 ?? 0);
-        _box = new Box(center, node.Right, node.Up, new Vector2(ems.X + Leading, ems.Y - Leading) * em / 2);
-        node.Active = _crowd.Value.Admit(this);
+        bool seen = vantage.Sees(place);
+        if (seen)
+            vantage.Pin(_text.Node, place, lift, size);
+        _text.Node.Active = seen && _crowd.Value.Admit(this);
     }
 
     public void Hide() => _text.Node.Active = false;
 
-    /// <summary>What a label covers on the sphere of directions around the eye.</summary>
-    private readonly record struct Box(Vector3 Center, Vector3 Right, Vector3 Up, Vector2 Extents)
+    /// <returns>False behind the camera.</returns>
+    private bool Measure(in CameraView view, float pixelsAtOneMetre)
     {
-        public bool Overlaps(in Box other)
-        {
-            Vector3 apart = other.Center - Center;
-            return MathF.Abs(Vector3.Dot(apart, Up)) < Extents.Y + other.Extents.Y
-                && MathF.Abs(Vector3.Dot(apart, Right)) < Extents.X + other.Extents.X
-                && Vector3.Dot(Center, other.Center) > 0;
-        }
+        Vector2 ems = _ems ??= _text.PreferredSize;
+        Vector3 screen = view.ToScreen(_text.Node.Position);
+        float em = _text.Node.LocalScale.Y * pixelsAtOneMetre / screen.Z;
+        ems.Y += _clearance ?? 0;
+        _center = new Vector2(screen.X, screen.Y + (_clearance is null ? 0 : em * ems.Y / 2));
+        _extents = (ems + _margin) * em / 2;
+        return screen.Z > 0;
     }
 
-    /// <summary>The labels that have their room in this frame.</summary>
+    private bool Overlaps(PlaceLabel other) =>
+        Vector2.LessThanAll(Vector2.Abs(other._center - _center), _extents + other._extents);
+
+    /// <summary>The labels that have their room on the main camera's screen in this frame.</summary>
     private sealed class Crowd
     {
         private readonly List<PlaceLabel> _shown = [];
-        private float? _magnification;
+        private (CameraView View, float PixelsAtOneMetre)? _screen;
 
         public Crowd() => World.Current.BeforeRender += EndFrame;
 
-        public float Magnification => _magnification ??= World.Current.Scene.MainCamera?.View.Magnification ?? 1;
-
         public bool Admit(PlaceLabel label)
         {
+            if (_screen is null && World.Current.Scene.MainCamera?.View is { } main)
+                _screen = (main, main.FocalLength * main.Magnification);
+            if (_screen is not { } screen || !label.Measure(screen.View, screen.PixelsAtOneMetre))
+                return true;
+
             foreach (PlaceLabel other in _shown)
             {
                 if (other == label)
                     return true;
-                if (!label.Leads && label._box.Overlaps(other._box))
+                if (!label.Leads && label.Overlaps(other))
                     return false;
             }
 
@@ -106,7 +100,7 @@ public sealed class PlaceLabel
         private void EndFrame()
         {
             _shown.RemoveAll(static label => !label.Leads || !label._text.IsLive);
-            _magnification = null;
+            _screen = null;
         }
     }
 }

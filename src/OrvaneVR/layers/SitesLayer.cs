@@ -64,7 +64,9 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
 
     private bool IsHighlighted(NamedSite site) => _highlighted.Contains(site.Id);
 
-    private float SizeOf(NamedSite site) => site.Size * (IsHighlighted(site) ? HighlightGrowth : 1);
+    private float GrowthOf(NamedSite site) => IsHighlighted(site) ? HighlightGrowth : 1;
+
+    private float SizeOf(NamedSite site) => site.Size * GrowthOf(site);
 
     private void Rebuild()
     {
@@ -76,6 +78,6 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
 
         _labels.Clear();
         foreach (NamedSite site in sites.Where(site => Labeled.Contains(site.Id)).OrderByDescending(IsHighlighted))
-            _labels.Add(site.Name, site.Place.Lon, site.Place.Lat, Color.White, _icons.sizeWS * SizeOf(site));
+            _labels.Add(site.Name, site.Place, GrowthOf(site), _icons.sizeWS * SizeOf(site));
     }
 }

@@ -104,7 +104,7 @@ public static partial class UI
 
     /// <summary>Lets a text on the globe show through the terrain, with a dark halo against bright ground.</summary>
     public static void OverText(WorldText text) =>
-        (text.DepthAsAt, text.SortingOrder, text.Halo) = (OverGlobe.Depth, OverGlobe.LabelOrder, _halo.Value);
+        (text.FlatAt, text.SortingOrder, text.Halo) = (OverGlobe.Depth, OverGlobe.LabelOrder, _halo.Value);
 
     private static Material MakeGlass()
     {

@@ -100,7 +100,7 @@ public sealed class ComputeLayerTests : LayerTest
 
         CompanyFocus.ToggleHeld("a");
         World.Step();
-        Assert.Equal([0.28f, 0.95f, 0.28f], Stage.Markers().Select(gem => gem.Color.A));
+        Assert.Equal([0.28f, 0.28f, 0.95f], Stage.Markers().Select(gem => gem.Color.A));
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class SitesLayerTests : LayerTest
     [InlineData(2e7)]
     public void A_name_looks_the_same_size_from_every_height(double height)
     {
-        _layer.SetShow(new PkgShow { highlight = ["hall"] });
+        _layer.SetShow(new PkgShow { dc = ["all"], labels = ["hall"] });
 
         Stage.View(10, 0, height);
 
