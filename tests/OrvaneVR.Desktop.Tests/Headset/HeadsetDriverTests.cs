@@ -1,0 +1,83 @@
+using OrvaneVR.Desktop.Headset;
+using OrvaneVR.Selection;
+
+namespace OrvaneVR.Desktop.Tests.Headset;
+
+/// <summary>At the frame rate of a slow window, where every press is over before its frame.</summary>
+public sealed class HeadsetDriverTests : WornApp
+{
+    private const double SlowFrame = 1.0 / 15;
+
+    private readonly HeadsetDriver _driver;
+
+    public HeadsetDriverTests() => _driver = new HeadsetDriver(Headset, App.Keyboard, App.Mouse);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_lands_on_what_the_mouse_is_over(bool bareHands)
+    {
+        if (bareHands)
+            Press(Key.Tab);
+
+        ClickOn(On("Next"));
+        Assert.Equal("B", App.Title);
+
+        ClickOn(Mill);
+        Press(bareHands ? Key.F : Key.D4);
+        Assert.Equal(bareHands ? ("B", 1) : ("C", 0), (App.Title, Tally.Places));
+    }
+
+    [Fact]
+    public void The_keys_pinch_with_the_left_hand_and_raise_its_menu_for_a_click_to_poke()
+    {
+        Press(Key.Tab);
+        Press(Key.Z);
+        Assert.Equal("B", App.Title);
+
+        Press(Key.X);
+        ClickOn(On("Hand menu/next"));
+        ClickOn(On("Hand menu/next"));
+        Assert.Equal("D", App.Title);
+    }
+
+    [Fact]
+    public void A_double_click_is_a_double_pinch()
+    {
+        Press(Key.Tab);
+        ClickOn(Mill, times: 2);
+        App.Arrive();
+
+        Assert.InRange(App.Rig.ViewHeight, 800, 1500);
+    }
+
+    private void Press(Key key)
+    {
+        App.Keyboard.Set(key, true);
+        App.Keyboard.Set(key, false);
+        Frames(15);
+    }
+
+    private void ClickOn(Vector3 point, int times = 1)
+    {
+        App.PointAt(point);
+        Frames(15);
+        for (int i = 0; i < times; i++)
+        {
+            App.Mouse.Set(Control.LeftButton, true);
+            App.Mouse.Set(Control.LeftButton, false);
+            Frames(2);
+        }
+
+        Frames(15);
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _driver.Update(windowHasFocus: true);
+            App.Step(SlowFrame);
+        }
+    }
+}

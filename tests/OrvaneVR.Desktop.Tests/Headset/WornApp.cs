@@ -1,0 +1,54 @@
+using OrvaneVR.Content;
+using OrvaneVR.Desktop.Headset;
+
+namespace OrvaneVR.Desktop.Tests.Headset;
+
+/// <summary>The whole application in the simulated headset, on the first of five slides, with a wind farm ahead.</summary>
+public abstract class WornApp : IDisposable
+{
+    private protected WornApp()
+    {
+        App = HeadlessApp.Start(Package(), prepare: _ => SimulatedHeadset.PutOn(speech: null));
+        Headset = (SimulatedHeadset)App.World.Headset!;
+        Wearer = new Wearer(App, Headset);
+        App.Tap(Key.Space);
+        App.Arrive();
+        App.Run(1);
+    }
+
+    private protected HeadlessApp App { get; }
+    private protected SimulatedHeadset Headset { get; }
+    private protected Wearer Wearer { get; }
+
+    private protected Vector3 Mill => App.Rig.WorldOf(0, 10, 0);
+    private protected LineRenderer Laser => App.Find("Laser").Get<LineRenderer>()!;
+
+    public void Dispose()
+    {
+        string[] problems = [.. App.Problems];
+        App.Dispose();
+        GC.SuppressFinalize(this);
+        Assert.Empty(problems);
+    }
+
+    private protected Vector3 On(string path, float x = 0.5f, float y = 0.5f)
+    {
+        var node = (RectNode)App.Find(path);
+        node.Canvas!.LayOut();
+        return node.PointToWorld(new Vector3(node.Rect.Min + node.Rect.Size * new Vector2(x, y), 0));
+    }
+
+    private static OrvanePackage Package()
+    {
+        OrvanePackage package = TestPackage.Of([.. "ABCDE".Select(letter => new PkgSlide
+        {
+            id = $"{letter}",
+            title = $"{letter}",
+            body = string.Concat(Enumerable.Repeat("A long story. ", 200)),
+            camera = new PkgCamera { type = "view", viewHeight = 10_000_000 },
+            show = new PkgShow { power = ["all"] },
+        })]);
+        package.sites!.plants = [new() { id = "mill", name = "Mill", lon = 0, lat = 10, fuel = "wind", mw = 800 }];
+        return package;
+    }
+}
