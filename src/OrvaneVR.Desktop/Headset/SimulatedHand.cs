@@ -31,7 +31,6 @@ internal sealed class SimulatedHand
     private float _progress = 1;
     private Pose _goal = new(Vector3.Zero, Quaternion.Identity);
     private Vector3 _target;
-    private bool _wasTracked;
 
     /// <param name="space">The tracking space.</param>
     public SimulatedHand(bool right, Node space)
@@ -71,10 +70,9 @@ internal sealed class SimulatedHand
 
     public void Update(float dt)
     {
-        Move(_wasTracked ? Scalar.Ease(GlideRate, dt) : 1, dt);
+        Move(dt);
         if (Tracked)
             ReadJoints();
-        _wasTracked = Tracked;
         Report();
     }
 
@@ -85,8 +83,9 @@ internal sealed class SimulatedHand
         (_goal, _target) = (new Pose(at - rotation.Rotate(held.Position), rotation), target);
     }
 
-    private void Move(float share, float dt)
+    private void Move(float dt)
     {
+        float share = Scalar.Ease(GlideRate, dt);
         _wrist.Position = Vector3.Lerp(_wrist.Position, _goal.Position, share);
         _wrist.Rotation = Quaternion.Slerp(_wrist.Rotation, _goal.Rotation, share);
         _progress = Scalar.MoveTowards(_progress, 1, dt / ShapeSeconds);

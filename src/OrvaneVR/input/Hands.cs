@@ -86,11 +86,14 @@ public sealed partial class Hands : IDisposable
         _left.Hand.Dispose();
     }
 
-    private static bool Collects(Hand hand)
+    /// <summary>A hand that points a finger at the palm menu has the other three curled, which reads as a fist.</summary>
+    private bool Collects(Hand hand)
     {
-        if (hand.FistFired)
-            Haptics.Pulse(hand.IsRight, 0.5f, 0.06f);
-        return hand.FistFired;
+        if (!hand.FistFired || _menu.Visible)
+            return false;
+
+        Haptics.Pulse(hand.IsRight, 0.5f, 0.06f);
+        return true;
     }
 
     private void ChooseMode(double now)

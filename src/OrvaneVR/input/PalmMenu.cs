@@ -54,12 +54,14 @@ internal sealed class PalmMenu
         _panel.Active = false;
     }
 
+    public bool Visible => _panel.Active;
+
     public void SetLabel(string key, string text) => _labels.GetValueOrDefault(key)?.Text = text;
 
     /// <summary>To be called in every frame. It trails the palm a little, which keeps it steady to touch.</summary>
     public void Show(Hand hand, Node eye)
     {
-        bool opening = !_panel.Active;
+        bool opening = !Visible;
         _panel.Active = true;
         HandJoints joints = hand.Joints;
         if (!joints.Ok(HandJoint.Palm))

@@ -1,3 +1,5 @@
+using OrvaneVR.Desktop.Headset;
+
 namespace OrvaneVR.Desktop.Tests.Headset;
 
 public sealed class PalmMenuTests : HandsBench
@@ -38,8 +40,6 @@ public sealed class PalmMenuTests : HandsBench
         string[] keys = ["prev", "next", "fly", "collect", "photo", "hud", "home", "recenter", "vr"];
         Wearer.PoorTracking = poorTracking;
         Wearer.RaiseLeftPalm();
-        Wearer.Finger("prev", before: 100, seconds: 0.5);
-        Events.Clear();
 
         Array.ForEach(keys, Wearer.Poke);
 
@@ -47,12 +47,19 @@ public sealed class PalmMenuTests : HandsBench
     }
 
     [Fact]
+    public void Curling_the_other_fingers_to_poke_collects_nothing()
+    {
+        Wearer.RaiseLeftPalm();
+        Wearer.Make(Wearer.Right, HandShape.Fist with { Index = HandShape.Point.Index }, 0.5);
+
+        Assert.Empty(Events);
+    }
+
+    [Fact]
     public void A_finger_that_slides_along_or_bounces_fires_nothing_more()
     {
         Wearer.RaiseLeftPalm();
         Wearer.Finger("photo", before: 25, seconds: 0.5);
-        Events.Clear();
-
         Wearer.Finger("photo", before: -10, seconds: 0.1);
         Wearer.Finger("photo", before: 20, seconds: 0.1);
         Wearer.Finger("photo", before: -10, seconds: 0.5);

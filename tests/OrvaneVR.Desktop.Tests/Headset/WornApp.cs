@@ -20,7 +20,7 @@ public abstract class WornApp : IDisposable
     private protected SimulatedHeadset Headset { get; }
     private protected Wearer Wearer { get; }
 
-    private protected Vector3 Mill => App.Rig.WorldOf(0, 10, 0);
+    private protected Vector3 Mill => App.Rig.WorldOf(0, -8, 0);
     private protected LineRenderer Laser => App.Find("Laser").Get<LineRenderer>()!;
 
     public void Dispose()
@@ -48,7 +48,8 @@ public abstract class WornApp : IDisposable
             camera = new PkgCamera { type = "view", viewHeight = 10_000_000 },
             show = new PkgShow { power = ["all"] },
         })]);
-        package.sites!.plants = [new() { id = "mill", name = "Mill", lon = 0, lat = 10, fuel = "wind", mw = 800 }];
+        package.refs = [new() { id = "grid" }];
+        package.sites!.plants = [new() { id = "mill", name = "Mill", lat = -8, fuel = "wind", mw = 800, refs = ["grid"] }];
         return package;
     }
 }
