@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using OrvaneVR.Desktop.Headset;
 
 namespace OrvaneVR.Desktop;
 
@@ -59,13 +60,16 @@ internal static class CommandLine
         "--fov", "DEGREES", "The vertical field of view [default: 70]", $"from {NarrowestView} to {WidestView}",
         text => (float.TryParse(text, out float degrees) && degrees is >= NarrowestView and <= WidestView, degrees));
 
+    private static readonly Option<bool> _headset =
+        new("--headset") { Description = "Run in a simulated headset, with controllers and hands" };
+
     /// <summary>Prints the help, or one line about a bad option, or else starts the program.</summary>
     /// <returns>The exit code.</returns>
     public static int Run(string[] args, TextWriter output, TextWriter errors, Func<Options, int> start)
     {
         var command = new Command("lumavex", "Lumavex: a guided story told over a 3D Earth.")
         {
-            _package, _data, _config, _tilesService, _size, _fov, new HelpOption("--help", "-h"),
+            _package, _data, _config, _tilesService, _size, _fov, _headset, new HelpOption("--help", "-h"),
         };
         command.SetAction(parsed => start(Read(parsed)));
 
@@ -78,7 +82,7 @@ internal static class CommandLine
 
         int code = result.Invoke(new InvocationConfiguration { Output = output, EnableDefaultExceptionHandler = false });
         if (result.Action is HelpAction)
-            output.WriteLine(Keys);
+            output.WriteLine($"{Keys}\n\n{HeadsetDriver.Keys}");
         return code;
     }
 
@@ -93,6 +97,7 @@ internal static class CommandLine
             TilesService = parsed.GetValue(_tilesService),
             Size = parsed.GetValue(_size) ?? (1600, 900),
             FieldOfView = parsed.GetValue(_fov) ?? 70,
+            Headset = parsed.GetValue(_headset),
         };
 
         string? FullPath(Option<string> option) => parsed.GetValue(option) is { } path ? Path.GetFullPath(path) : null;

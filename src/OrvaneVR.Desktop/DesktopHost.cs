@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using OrvaneVR.App;
 using OrvaneVR.Desktop.Devices;
 using OrvaneVR.Desktop.Drawing;
+using OrvaneVR.Desktop.Headset;
 
 namespace OrvaneVR.Desktop;
 
@@ -38,11 +39,13 @@ internal static class DesktopHost
         var pacer = new FramePacer();
         world.Graphics = graphics;
         window.Describe(world.Screen);
+        HeadsetDriver? headset = options.Headset ? new(SimulatedHeadset.PutOn(new EspeakSpeech()), world.Input) : null;
         new Node("Lumavex").Add(new OrvaneVRApp { tilesService = options.TilesService });
 
         while (!stop.IsCancellationRequested && input.Pump())
         {
             window.Describe(world.Screen);
+            headset?.Update(input.HasFocus);
             DrawList? frame = world.RunFrame();
             if (!window.IsMinimised)
                 graphics.Present(frame);

@@ -9,4 +9,5 @@ internal sealed record Options
     public Uri? TilesService { get; init; }
     public (int Width, int Height) Size { get; init; }
     public float FieldOfView { get; init; }
+    public bool Headset { get; init; }
 }

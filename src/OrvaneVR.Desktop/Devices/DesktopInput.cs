@@ -14,6 +14,9 @@ internal sealed unsafe class DesktopInput(Window window, InputDevices devices)
     private readonly Gamepads _gamepads = new(devices);
     private SDL_Event? _deferred;
 
+    /// <summary>True until the window loses it: a display without a window manager never says that it has given it.</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <returns>False once the user has closed the window.</returns>
     public bool Pump()
     {
@@ -22,6 +25,9 @@ internal sealed unsafe class DesktopInput(Window window, InputDevices devices)
         {
             if (next.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_DESTROYED)
                 return false;
+
+            if (next.Type is SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST)
+                HasFocus = next.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
 
             if (!_keyboard.TryTake(next) || !_mouse.TryTake(next))
             {

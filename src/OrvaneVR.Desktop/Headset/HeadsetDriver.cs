@@ -4,7 +4,7 @@ using OrvaneVR.Toolkit;
 namespace OrvaneVR.Desktop.Headset;
 
 /// <summary>Lets a person wear the simulated headset with a keyboard and a mouse.</summary>
-internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevice keys, InputDevice mouse)
+internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devices)
 {
     public const string Keys = """
         Keys with --headset:
@@ -29,6 +29,7 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevice keys, 
     private static readonly Vector3 _aside = new(0.12f, -0.11f, 0);
     private static readonly Vector3 _leftRest = new(-0.17f, -0.15f, 0.44f), _leftPalm = new(-0.12f, -0.12f, 0.4f);
 
+    private readonly InputDevice _keys = devices.Find(DeviceKind.Keyboard)!, _mouse = devices.Find(DeviceKind.Mouse)!;
     private readonly DesktopLook _look = headset.Head.Node.Add(new DesktopLook());
     private readonly SlowPress _pinch = new(), _leftPinch = new(), _fist = new(leastSeconds: 0.3);
     private float _reach = 0.44f;
@@ -40,16 +41,16 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevice keys, 
     public void Update(bool windowHasFocus)
     {
         headset.HasFocus = windowHasFocus;
-        _look.Follow(mouse);
-        _reach = Math.Clamp(_reach + mouse.Vector(Control.Wheel).Y * ReachPerNotch, LeastReach, MostReach);
-        _palmUp ^= keys.WasPressed(Key.X);
-        if (keys.WasPressed(Key.Tab))
+        _look.Follow(_mouse);
+        _reach = Math.Clamp(_reach + _mouse.Vector(Control.Wheel).Y * ReachPerNotch, LeastReach, MostReach);
+        _palmUp ^= _keys.WasPressed(Key.X);
+        if (_keys.WasPressed(Key.Tab))
             (headset.BareHands, _palmUp) = (!headset.BareHands, false);
-        if (keys.WasPressed(Key.R))
+        if (_keys.WasPressed(Key.R))
             headset.Recenter();
 
         // The hand is not where the eye is, so it must know how far away the thing under the mouse is.
-        Ray sight = headset.Head.View.RayThrough(mouse.Vector(Control.Position));
+        Ray sight = Sight();
         float depth = UI.RayHitsCanvas(sight, out float toPanel) ? toPanel : FarAway;
         Vector3 hand = sight.At(MathF.Min(_reach, depth - LeastReach / 2)) + Head.Rotation.Rotate(_aside);
         if (headset.BareHands)
@@ -70,12 +71,17 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevice keys, 
         device.Set(button, held);
     }
 
+    /// <summary>Through the mouse, or straight ahead as long as that has not been over the window.</summary>
+    private Ray Sight() => _mouse.Vector(Control.Position) is var pixel && pixel != Vector2.Zero
+        ? headset.Head.View.RayThrough(pixel)
+        : new Ray(Head.Position, Head.Forward);
+
     private void MoveControllers(Vector3 hand, Vector3 target)
     {
         SimulatedController right = headset.RightController, left = headset.LeftController;
         right.Aim(hand, target);
         left.Aim(Head.PointToWorld(_leftRest), Head.PointToWorld(_leftRest + Vector3.Forward - Vector3.Up));
-        Relay(right.Device, Control.Trigger, mouse.WasPressed(Control.LeftButton), mouse.IsHeld(Control.LeftButton));
+        Relay(right.Device, Control.Trigger, _mouse.WasPressed(Control.LeftButton), _mouse.IsHeld(Control.LeftButton));
         RelayKey(Key.D1, right.Device, Control.Primary);
         RelayKey(Key.D2, right.Device, Control.Secondary);
         RelayKey(Key.D3, left.Device, Control.Primary);
@@ -83,14 +89,14 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevice keys, 
     }
 
     private void RelayKey(Key key, InputDevice device, Control button) =>
-        Relay(device, button, keys.WasPressed(key), keys.IsHeld(key));
+        Relay(device, button, _keys.WasPressed(key), _keys.IsHeld(key));
 
     private void MoveHands(in Ray sight, float depth, Vector3 hand)
     {
         SimulatedHand right = headset.RightHand, left = headset.LeftHand;
-        bool pinch = _pinch.Follow(mouse.WasPressed(Control.LeftButton), mouse.IsHeld(Control.LeftButton));
-        bool leftPinch = _leftPinch.Follow(keys.WasPressed(Key.Z), keys.IsHeld(Key.Z));
-        bool fist = _fist.Follow(keys.WasPressed(Key.F), keys.IsHeld(Key.F));
+        bool pinch = _pinch.Follow(_mouse.WasPressed(Control.LeftButton), _mouse.IsHeld(Control.LeftButton));
+        bool leftPinch = _leftPinch.Follow(_keys.WasPressed(Key.Z), _keys.IsHeld(Key.Z));
+        bool fist = _fist.Follow(_keys.WasPressed(Key.F), _keys.IsHeld(Key.F));
 
         if (_palmUp)
             left.ShowPalm(Head.PointToWorld(_leftPalm), Head.Position);

@@ -48,18 +48,27 @@ internal sealed class SimulatedController : IPointer
         Device.Set(Control.DeviceRotation, rotation);
     }
 
+    /// <summary>A wand with a stick and two buttons, whose face leans towards whoever holds it.</summary>
     private void AddBody()
     {
-        var glass = new Material("OrvaneVR/Glass");
-        glass.Set("_Color", new Color(0.1f, 0.13f, 0.2f, 1));
-        glass.Set("_RimColor", new Color(0.7f, 0.8f, 0.95f));
-        glass.Set("_RimPower", 2);
-        glass.State = RenderState.Opaque;
-        AddPart("Head", new Vector3(0, 0, -0.024f), new Vector3(0.046f, 0.026f, 0.052f), pitch: -20);
-        AddPart("Handle", new Vector3(0, -0.03f, -0.052f), new Vector3(0.03f, 0.032f, 0.1f), pitch: -55);
+        Material shell = Plastic(new Color(0.13f, 0.15f, 0.21f)), keys = Plastic(new Color(0.72f, 0.77f, 0.88f));
+        var body = new Node("Body", _node) { LocalRotation = Quaternion.Euler(25, 0, 0) };
+        body.Add(new MeshRenderer(Meshes.RoundedSlab(-0.02f, -0.105f, 0.02f, 0, -0.008f, 0.016f, 0.016f, 8), shell));
+        AddKey(0, -0.021f, diameter: 0.02f);
+        AddKey(-0.008f, -0.044f, diameter: 0.01f);
+        AddKey(0.008f, -0.044f, diameter: 0.01f);
 
-        void AddPart(string name, Vector3 at, Vector3 size, float pitch) =>
-            new Node(name, _node) { LocalPosition = at, LocalScale = size, LocalRotation = Quaternion.Euler(pitch, 0, 0) }
-                .Add(new MeshRenderer(Meshes.Ball(), glass));
+        void AddKey(float x, float y, float diameter) =>
+            new Node("Key", body) { LocalPosition = new(x, y, -0.008f), LocalScale = new(diameter, diameter, 0.006f) }
+                .Add(new MeshRenderer(Meshes.Ball(), keys));
+    }
+
+    private static Material Plastic(Color color)
+    {
+        var plastic = new Material("OrvaneVR/Glass") { Queue = 2000, State = RenderState.Opaque };
+        plastic.Set("_Color", color);
+        plastic.Set("_RimColor", new Color(0.4f, 0.46f, 0.6f));
+        plastic.Set("_RimPower", 1.5f);
+        return plastic;
     }
 }

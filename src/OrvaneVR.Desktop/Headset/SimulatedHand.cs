@@ -19,7 +19,7 @@ internal sealed class SimulatedHand
     // How a right hand is held, against the direction in which it aims, pokes or is seen.
     private static readonly Quaternion _aiming = Quaternion.Euler(-42, -4, -24);
     private static readonly Quaternion _poking = Quaternion.Euler(-42, -26, -14);
-    private static readonly Quaternion _palmToEye = Quaternion.Euler(0, 0, 16) * Quaternion.Euler(-78, 0, 180);
+    private static readonly Quaternion _palmToEye = Quaternion.Euler(0, 0, 16) * Quaternion.Euler(-94, 0, 180);
 
     private readonly bool _right;
     private readonly Node _wrist;

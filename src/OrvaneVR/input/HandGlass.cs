@@ -5,8 +5,8 @@ namespace OrvaneVR.Input;
 /// <summary>What the drawn hands are made of.</summary>
 internal static class HandGlass
 {
-    /// <summary>Over the display's panels, and under the palm menu, which floats before the hand that holds it.</summary>
-    public const int SortingOrder = 15;
+    /// <summary>Over all panels, so that they can be read through a hand.</summary>
+    public const int SortingOrder = 25;
 
     public static Color Rim => new(0.55f, 0.85f, 1, 0.95f);
     public static Color Body => new(0.1f, 0.22f, 0.45f, 0.2f);

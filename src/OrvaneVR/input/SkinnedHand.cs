@@ -59,6 +59,9 @@ internal sealed class SkinnedHand : IHandFigure
         Place(_indexTip, HandJoint.IndexTip, joints);
         Color glow = Color.Lerp(Rim.WithAlpha(0), new Color(1, 0.7f, 0.2f, 0.7f), pinch * pinch);
         Tint(_tip, glow, Color.Lerp(Rim.WithAlpha(0.25f), Gold, pinch));
+        _skin.Set("_Glow", glow);
+        _skin.Set("_ThumbTip", joints[HandJoint.ThumbTip]);
+        _skin.Set("_IndexTip", joints[HandJoint.IndexTip]);
         _skin.Set("_RimColor", Color.Lerp(Rim, Gold, dragging ? 0.4f : 0));
     }
 

@@ -10,7 +10,7 @@ public sealed class HeadsetDriverTests : WornApp
 
     private readonly HeadsetDriver _driver;
 
-    public HeadsetDriverTests() => _driver = new HeadsetDriver(Headset, App.Keyboard, App.Mouse);
+    public HeadsetDriverTests() => _driver = new HeadsetDriver(Headset, App.World.Input);
 
     [Theory]
     [InlineData(false)]
@@ -20,12 +20,12 @@ public sealed class HeadsetDriverTests : WornApp
         if (bareHands)
             Press(Key.Tab);
 
-        ClickOn(On("Next"));
-        Assert.Equal("B", App.Title);
+        ClickOn(On("Row night"));
+        Assert.True(App.Filters.On("night"));
 
         ClickOn(Mill);
         Press(bareHands ? Key.F : Key.D4);
-        Assert.Equal(bareHands ? ("B", 1) : ("C", 0), (App.Title, Tally.Places));
+        Assert.Equal(bareHands ? ("A", 1) : ("B", 0), (App.Title, Tally.Places));
     }
 
     [Fact]
