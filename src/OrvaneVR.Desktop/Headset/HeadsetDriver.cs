@@ -80,7 +80,11 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
     {
         SimulatedController right = headset.RightController, left = headset.LeftController;
         right.Aim(hand, target);
-        left.Aim(Head.PointToWorld(_leftRest), Head.PointToWorld(_leftRest + Vector3.Forward - Vector3.Up));
+
+        // The left one has no laser, so it points over the panels, where its ray lights nothing.
+        Vector3 rest = Head.PointToWorld(_leftRest);
+        left.Aim(rest, rest + Head.Forward.Level() + Vector3.Up * 2);
+
         Relay(right.Device, Control.Trigger, _mouse.WasPressed(Control.LeftButton), _mouse.IsHeld(Control.LeftButton));
         RelayKey(Key.D1, right.Device, Control.Primary);
         RelayKey(Key.D2, right.Device, Control.Secondary);
