@@ -1,5 +1,6 @@
 using OrvaneVR.Tools;
 using OrvaneVR.Tools.Brand;
+using OrvaneVR.Tools.Demo;
 using OrvaneVR.Tools.Earth;
 using OrvaneVR.Tools.Icons;
 using OrvaneVR.Tools.Sounds;
@@ -7,6 +8,7 @@ using OrvaneVR.Tools.Sounds;
 IAssetMaker[] makers =
 [
     new BrandMaker(),
+    new DemoMaker(),
     new EarthMaker(),
     new IconSheetMaker(),
     new HandModels(),
