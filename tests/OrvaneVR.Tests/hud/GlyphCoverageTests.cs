@@ -1,8 +1,3 @@
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
-using OrvaneVR.HeadsUp;
-
 namespace OrvaneVR.Tests.HeadsUp;
 
 public class GlyphCoverageTests
@@ -17,11 +12,9 @@ public class GlyphCoverageTests
         using var world = new TestWorld();
         var style = new TextStyle(10, Color.White) { Bold = bold };
         Rect missing = Assert.Single(GlyphsOf(Unassigned));
-        string[] files = Directory.GetFiles(Folders.BesideProgram, "*.json", SearchOption.AllDirectories);
 
-        // Generated code keeps tables in strings, which their control characters give away.
-        IEnumerable<string> texts = Literals().Where(text => !text.Any(letter => letter < '\t'));
-        char[] used = [.. texts.Concat(files.Select(File.ReadAllText)).SelectMany(text => text).Distinct()];
+        // The sources and not the assembly, whose generated code keeps bit tables in strings.
+        char[] used = [.. QuotingLines("src/OrvaneVR", "*.cs").Union(QuotingLines("assets", "*.json"))];
 
         Assert.Contains('►', used);
         Assert.DoesNotContain(used, letter => GlyphsOf(letter).Contains(missing));
@@ -30,12 +23,10 @@ public class GlyphCoverageTests
             new TextLayout { Text = $"{letter}", Style = style }.Arrange(default).ToArray().Select(quad => quad.Uv);
     }
 
-    /// <summary>Every string literal that was compiled into the application.</summary>
-    private static IEnumerable<string> Literals()
-    {
-        using var assembly = new PEReader(File.OpenRead(typeof(Hud).Assembly.Location));
-        MetadataReader metadata = assembly.GetMetadataReader();
-        for (UserStringHandle at = MetadataTokens.UserStringHandle(1); !at.IsNil; at = metadata.GetNextHandle(at))
-            yield return metadata.GetUserString(at);
-    }
+    /// <summary>The characters of every line that holds a string.</summary>
+    private static IEnumerable<char> QuotingLines(string folder, string pattern) =>
+        Directory.EnumerateFiles(Path.Combine(SampleData.Repository, folder), pattern, SearchOption.AllDirectories)
+            .SelectMany(File.ReadLines)
+            .Where(line => line.Contains('"'))
+            .SelectMany(line => line);
 }
