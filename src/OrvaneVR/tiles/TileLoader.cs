@@ -1,7 +1,7 @@
 namespace OrvaneVR.Tiles;
 
 /// <summary>Runs the loads of one tree in the background and hands their content to the main thread.</summary>
-internal sealed class TileLoader(TileCache cache, Action<Exception> failed) : IDisposable
+internal sealed class TileLoader(TileCache cache, Action<Exception> failed)
 {
     /// <summary>The bytes that may arrive in one frame, since each has to be copied to the graphics device.</summary>
     private const long UploadBudget = 2 << 20;
@@ -65,8 +65,6 @@ internal sealed class TileLoader(TileCache cache, Action<Exception> failed) : ID
         while (_loads.Count > 0)
             Drop(_loads.Count - 1);
     }
-
-    public void Dispose() => DropAll();
 
     private void Start(TileNode node)
     {

@@ -34,10 +34,10 @@ internal sealed class TileStream : IDisposable
     public void Update(in TileView view, TilesetTuning tuning, Georeference georeference, double now)
     {
         bool arrived = _loader.Collect(now);
-        if (!arrived && _selectedFor == (view, tuning) && now < _loader.NextRetry && Excluder(georeference) is null)
+        ITileExcluder? excluder = georeference.Node.Get<ITileExcluder>() is { IsActive: true } active ? active : null;
+        if (!arrived && _selectedFor == (view, tuning) && now < _loader.NextRetry && excluder is null)
             return;
 
-        ITileExcluder? excluder = Excluder(georeference);
         _selection.Run(_roots, view, tuning, excluder, georeference.EcefToLocal);
         _selectedFor = excluder is null ? (view, tuning) : null;
         Progress = _selection.Progress;
@@ -76,10 +76,7 @@ internal sealed class TileStream : IDisposable
 
     public void Dispose()
     {
-        _loader.Dispose();
+        _loader.DropAll();
         _cache.Dispose();
     }
-
-    private static ITileExcluder? Excluder(Georeference georeference) =>
-        georeference.Node.Get<ITileExcluder>() is { IsActive: true } excluder ? excluder : null;
 }

@@ -20,7 +20,7 @@ internal sealed class EarthMaker : IAssetMaker
     public void Make(string assets, string sources)
     {
         string folder = Directory.CreateDirectory(Path.Combine(assets, EarthData.Folder)).FullName;
-        Vector2[][] coasts = [_frame, .. Lines(Land).Select(OverTheEdge)];
+        Vector2[][] coasts = [_frame, .. Lines(Land).DistinctBy(Extent).Select(OverTheEdge)];
         Vector2[][] shores = [.. coasts, .. Lines($"{Maps}/high/ne_10m_lakes.shp")];
 
         using var sheets = new SheetWriter(Path.Combine(folder, Sheet.Archive));
@@ -34,29 +34,14 @@ internal sealed class EarthMaker : IAssetMaker
         Heights(File.ReadAllBytes(Path.Combine(sources, Elevation)), coasts).Write(heights);
         File.WriteAllBytes(Path.Combine(folder, EarthData.GrainFile), Grain.Make().EncodePng());
 
-        Vector2[][] Lines(string file) => ShapeLines(Path.Combine(sources, file));
+        Vector2[][] Lines(string file) => [.. Shapefile.Lines(Path.Combine(sources, file))];
 
         SKBitmap Picture(string file) => SKBitmap.Decode(Path.Combine(sources, file));
     }
 
-    private static Vector2[][] ShapeLines(string path)
-    {
-        byte[] file = File.ReadAllBytes(path);
-        var lines = new List<Vector2[]>();
-        for (int at = 100; at < file.Length; at += 8 + 2 * BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at + 4)))
-        {
-            if (BitConverter.ToInt32(file, at + 8) == 0)
-                continue;
-            int parts = BitConverter.ToInt32(file, at + 44), count = BitConverter.ToInt32(file, at + 48), points = at + 52 + 4 * parts;
-            for (int p = 0; p < parts; p++)
-            {
-                int first = BitConverter.ToInt32(file, at + 52 + 4 * p), end = p + 1 < parts ? BitConverter.ToInt32(file, at + 56 + 4 * p) : count;
-                lines.Add([.. Enumerable.Range(first, end - first).Select(i => new Vector2((float)BitConverter.ToDouble(file, points + 16 * i), (float)BitConverter.ToDouble(file, points + 16 * i + 8)))]);
-            }
-        }
-
-        return [.. lines];
-    }
+    /// <summary>Some islands are in the file twice, and would cancel out.</summary>
+    private static (Vector2, Vector2) Extent(Vector2[] ring) =>
+        (ring.Aggregate(Vector2.Min), ring.Aggregate(Vector2.Max));
 
     /// <summary>Land that the map's edge cuts off goes on beyond it, or a thread of sea would show there.</summary>
     private static Vector2[] OverTheEdge(Vector2[] ring)
@@ -81,7 +66,7 @@ internal sealed class EarthMaker : IAssetMaker
     /// </summary>
     private static void AddColours(SheetWriter sheets, SKBitmap picture, Vector2[][] coasts, Vector2[][] shores)
     {
-        const float LandGamma = 0.76f, SeaFloorShare = 0.5f, BlueOverRed = 0.06f, Snow = 0.55f;
+        const float LandGamma = 0.76f, White = 0.95f, SeaFloorShare = 0.5f, BlueOverRed = 0.06f, Snow = 0.55f;
         float[] openSea = [0.035f, 0.135f, 0.29f];
         Raster[] day = [.. Enumerable.Range(0, 3).Select(channel => Channel(picture, channel))];
         Raster wet = Wet(shores, picture.Width, picture.Height), sea = Wet(coasts, picture.Width, picture.Height);
@@ -94,9 +79,16 @@ internal sealed class EarthMaker : IAssetMaker
         Raster isSea = sea.With((x, y) => sea[x, y] > 0.99f && day[0][x, y] < 0.2f ? 1 : 0).Eroded(2);
 
         sheets.AddPicture(Sheet.Land, 90, [.. day.Select(channel =>
-            channel.With((x, y) => 0.95f * MathF.Pow(channel[x, y], LandGamma)).SpreadFrom(isLand))]);
+            channel.With((x, y) => White * MathF.Pow(channel[x, y], LandGamma)).SpreadFrom(isLand))]);
+
+        // The shelves of Antarctica float, so the coastlines leave them out.
+        Raster shelf = sea.With((x, y) => y < sea.Height / 8 && day[0][x, y] > Snow ? 1 : 0).Eroded(1);
         sheets.AddPicture(Sheet.Water, 96, [.. day.Select((channel, i) =>
-            channel.With((x, y) => float.Lerp(openSea[i], channel[x, y], SeaFloorShare)).SpreadFrom(isSea))]);
+        {
+            Raster water = channel.With((x, y) => float.Lerp(openSea[i], channel[x, y], SeaFloorShare));
+            water = water.SpreadFrom(isSea);
+            return water.With((x, y) => float.Lerp(water[x, y], White * channel[x, y], shelf[x, y]));
+        })]);
     }
 
     /// <summary>The night picture's moonlit ground is blue, so its red is the lamps alone.</summary>
@@ -143,7 +135,8 @@ internal sealed class EarthMaker : IAssetMaker
 
             // A post beside the sea must be at 0, or the water would slope up to it.
             float wet = sea[column, row] + sea[column - 1, row] + sea[column, row - 1] + sea[column - 1, row - 1];
-            metres[i] = (short)(MetresPerStep * MathF.Round(Math.Max(0, height) * Scalar.Clamp01(1 - wet) / MetresPerStep));
+            height = Math.Max(0, height) * Scalar.Clamp01(1 - wet);
+            metres[i] = (short)(MetresPerStep * MathF.Round(height / MetresPerStep));
         }
 
         return new HeightMap(metres);
@@ -154,7 +147,7 @@ internal sealed class EarthMaker : IAssetMaker
     {
         using var outline = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
         foreach (Vector2[] ring in rings)
-            outline.AddPoly([.. ring.Select(p => new SKPoint((p.X / 360 + 0.5f) * width, (p.Y / 180 + 0.5f) * height))]);
+            outline.AddPoly([.. ring.Select(CellOf)]);
 
         using var mask = new SKBitmap(width, height, SKColorType.Alpha8, SKAlphaType.Premul);
         using var canvas = new SKCanvas(mask);
@@ -164,6 +157,8 @@ internal sealed class EarthMaker : IAssetMaker
         canvas.DrawPath(path, paint);
         byte[] shares = mask.Bytes;
         return new Raster(width, height, (x, y) => shares[y * width + x] / 255f);
+
+        SKPoint CellOf(Vector2 place) => new((place.X / 360 + 0.5f) * width, (place.Y / 180 + 0.5f) * height);
     }
 
     /// <param name="channel">0 for red, 1 for green, 2 for blue.</param>

@@ -41,7 +41,8 @@ internal sealed class SheetWriter(string path) : IDisposable
             if (inside.Count == 0)
                 return;
 
-            Add(sheet, square, Outlines.Encode(inside.Select(cutter.InSteps).Where(line => line.Length > (closed ? 2 : 1))));
+            int fewest = closed ? 3 : 2;
+            Add(sheet, square, Outlines.Encode(inside.Select(cutter.InSteps).Where(line => line.Length >= fewest)));
             int level = square.LonLevel + 1;
             for (int i = 0; i < 4 && level <= sheet.DeepestLevel; i++)
                 AddFrom(new Patch(level, level, 2 * square.X + i % 2, 2 * square.Y + i / 2), inside);

@@ -5,10 +5,11 @@ namespace OrvaneVR.Tiles.BuiltIn;
 /// <summary>The ground of a patch as a grid, with a skirt that hides the gap to a coarser neighbour.</summary>
 internal static class PatchMesh
 {
-    /// <summary>As a share of the patch's height: more than a neighbour two levels coarser can be off.</summary>
+    /// <summary>
+    /// How far the skirt reaches down, as a share of the patch. It reaches as far outwards: near a pole a neighbour
+    /// cuts the curve of a parallel short, and that gap is seen from straight above.
+    /// </summary>
     private const double SkirtShare = 0.02;
-
-    public static double SkirtOf(Patch patch) => SkirtShare * patch.Height * Wgs84.Deg * Wgs84.A;
 
     /// <param name="origin">In ECEF: what the positions are relative to.</param>
     public static Mesh Build(Patch patch, HeightMap heights, D3 origin)
@@ -21,7 +22,7 @@ internal static class PatchMesh
         {
             for (int x = 0; x <= cells; x++)
             {
-                int here = Vertex(x, y, 0);
+                int here = Vertex(x, y, flare: 0);
                 if (x < cells && y < cells)
                     Quad(here, here + 1, here + row, here + row + 1);
             }
@@ -38,13 +39,18 @@ internal static class PatchMesh
         mesh.SetIndices([.. indices]);
         return mesh;
 
-        int Vertex(int x, int y, double drop)
+        int Vertex(int x, int y, double flare)
         {
             double lon = patch.West + patch.Width * x / cells, lat = patch.South + patch.Height * y / cells;
-            positions.Add((Wgs84.ToEcef(lon, lat, heights.At(lon, lat) - drop) - origin).ToVector3());
+            double height = heights.At(lon, lat) - flare * patch.Height * Wgs84.Deg * Wgs84.A;
+            lon += flare * patch.Width * Outwards(x);
+            lat += flare * patch.Height * Outwards(y);
+            positions.Add((Wgs84.ToEcef(lon, lat, height) - origin).ToVector3());
             uvs.Add(PatchPainter.UvOf(new Vector2(x, y) / cells));
             return positions.Count - 1;
         }
+
+        int Outwards(int i) => i == 0 ? -1 : i == cells ? 1 : 0;
 
         void Quad(int a, int b, int c, int d) => indices.AddRange(a, b, c, b, d, c);
 
@@ -54,7 +60,7 @@ internal static class PatchMesh
             {
                 (int x, int y) = edge(i);
                 (int nextX, int nextY) = edge(i + 1);
-                int foot = Vertex(x, y, SkirtOf(patch));
+                int foot = Vertex(x, y, SkirtShare);
                 if (i < cells)
                     Quad(foot, foot + 1, y * row + x, nextY * row + nextX);
             }

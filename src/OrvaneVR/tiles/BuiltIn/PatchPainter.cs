@@ -18,6 +18,9 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     /// <summary>The grain is laid on in three sizes, each a pixel to a pixel at its own level.</summary>
     private const int CoarseGrain = 8, GrainStep = 4;
 
+    /// <summary>At coarser levels rivers and shallows are too thin to see.</summary>
+    private const int FirstRiverLevel = 5;
+
     /// <summary>In steps of an outline.</summary>
     private const float CornerRadius = 5, RiverWidth = 0.7f;
 
@@ -39,26 +42,27 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         SKBitmap picture = Use(new SKBitmap(Side, Side, SKColorType.Rgba8888, SKAlphaType.Opaque));
         SKCanvas canvas = Use(new SKCanvas(picture));
         canvas.DrawPaint(Use(new SKPaint { Shader = Land(night), BlendMode = SKBlendMode.Src }));
-
-        SKPaint water = Use(new SKPaint { Shader = Water(night), IsAntialias = true });
-        water.PathEffect = Use(SKPathEffect.CreateCorner(CornerRadius * Magnification(Sheet.Shores)));
-        SKPath shores = Lines(Sheet.Shores, closed: true);
-        canvas.DrawPath(shores, water);
-        if (patch.LatLevel > Sheet.Shores.DeepestLevel)
-        {
-            water.IsStroke = true;
-            water.StrokeCap = SKStrokeCap.Round;
-            water.StrokeJoin = SKStrokeJoin.Round;
-            water.StrokeWidth = RiverWidth * Magnification(Sheet.Rivers);
-            canvas.DrawPath(Lines(Sheet.Rivers, closed: false), water);
-            if (!night)
-                PaintShallows(canvas, shores, water);
-        }
-
+        PaintWater(canvas, night);
         return new Texture("Tile", Side, Side, PixelFormat.Rgba, picture.Bytes) { ReleaseAfterUpload = true };
     }
 
     public void Dispose() => _used.ForEach(thing => thing.Dispose());
+
+    private void PaintWater(SKCanvas canvas, bool night)
+    {
+        SKPaint water = Use(new SKPaint { Shader = Water(night), IsAntialias = true });
+        water.PathEffect = Use(SKPathEffect.CreateCorner(CornerRadius * Magnification(Sheet.Shores)));
+        SKPath shores = Lines(Sheet.Shores, closed: true);
+        canvas.DrawPath(shores, water);
+        if (patch.LonLevel < FirstRiverLevel)
+            return;
+
+        (water.IsStroke, water.StrokeCap, water.StrokeJoin) = (true, SKStrokeCap.Round, SKStrokeJoin.Round);
+        water.StrokeWidth = RiverWidth * Magnification(Sheet.Rivers);
+        canvas.DrawPath(Lines(Sheet.Rivers, closed: false), water);
+        if (!night)
+            PaintShallows(canvas, shores, water);
+    }
 
     /// <summary>Paler water along the shore, without which the land looks cut out and pasted on.</summary>
     private void PaintShallows(SKCanvas canvas, SKPath shores, SKPaint stroke)
@@ -99,11 +103,12 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         })));
     }
 
-    private SKRuntimeEffectUniforms Values(SKRuntimeEffect effect, bool night) => Use(new SKRuntimeEffectUniforms(effect)
-    {
-        ["night"] = night ? 1f : 0f,
-        ["latitude"] = new SKPoint((float)(patch.South * Wgs84.Deg), (float)(patch.Height * Wgs84.Deg / Span)),
-    });
+    private SKRuntimeEffectUniforms Values(SKRuntimeEffect effect, bool night) =>
+        Use(new SKRuntimeEffectUniforms(effect)
+        {
+            ["night"] = night ? 1f : 0f,
+            ["latitude"] = new SKPoint((float)(patch.South * Wgs84.Deg), (float)(patch.Height * Wgs84.Deg / Span)),
+        });
 
     private SKShader Picture(Sheet sheet, SKSamplingOptions sampling)
     {
@@ -148,8 +153,9 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
             (float)((square.South - margin * unit - patch.South) * up + 0.5));
     }
 
-    /// <summary>The pixels of the texture that one unit of the sheet's deepest level covers.</summary>
-    private float Magnification(Sheet sheet) => MathF.ScaleB((float)Span / sheet.Side, patch.LatLevel - sheet.DeepestLevel);
+    /// <summary>The pixels of the texture that one unit of the sheet's deepest level covers, from west to east.</summary>
+    private float Magnification(Sheet sheet) =>
+        MathF.ScaleB((float)Span / sheet.Side, patch.LonLevel - sheet.DeepestLevel);
 
     private T Use<T>(T thing) where T : IDisposable
     {
