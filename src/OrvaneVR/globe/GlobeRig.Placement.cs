@@ -60,7 +60,7 @@ public sealed partial class GlobeRig
     /// <summary>Whether a point in ECEF that lies on the globe is on the eye's side of the horizon.</summary>
     public bool Visible(D3 place) => D3.Dot(CameraEcef - place, place) >= 0;
 
-    /// <summary>Where a ray first meets the ellipsoid, raised by the height of the ground under the viewpoint.</summary>
+    /// <summary>Where a ray first meets the ellipsoid, raised to the ground under the viewpoint.</summary>
     /// <returns>False also for a ray that starts inside it.</returns>
     public bool RayToEarth(Ray ray, out double lon, out double lat, out Vector3 hitWorld)
     {

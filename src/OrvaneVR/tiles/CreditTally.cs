@@ -21,7 +21,8 @@ internal sealed class CreditTally
     {
         for (int i = 0; i < credits.Count; i++)
         {
-            ref (int Count, int Arrival) entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_seen, credits[i], out _);
+            ref (int Count, int Arrival) entry =
+                ref CollectionsMarshal.GetValueRefOrAddDefault(_seen, credits[i], out _);
             if (entry.Count++ > 0)
                 continue;
 

@@ -98,7 +98,7 @@ internal static class EndedTasks
 {
     extension(Task task)
     {
-        /// <summary>Why it has ended badly, or null. A time-out shows as a cancellation that nobody asked for.</summary>
+        /// <summary>Why it has ended badly, or null. A time-out shows as a cancellation.</summary>
         public Exception? Failure =>
             task.IsCanceled ? new TimeoutException("No answer came in time.") : task.Exception?.InnerException;
     }

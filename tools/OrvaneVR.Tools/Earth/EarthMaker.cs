@@ -32,7 +32,8 @@ internal sealed class EarthMaker : IAssetMaker
 
         using FileStream heights = File.Create(Path.Combine(folder, HeightMap.FileName));
         Heights(File.ReadAllBytes(Path.Combine(sources, Elevation)), coasts).Write(heights);
-        File.WriteAllBytes(Path.Combine(folder, EarthData.GrainFile), Grain.Make().EncodePng());
+        File.WriteAllBytes(Path.Combine(folder, EarthData.GrainFile), Grain.Ground().EncodePng());
+        File.WriteAllBytes(Path.Combine(folder, EarthData.LampsFile), Grain.Lamps().EncodePng());
 
         Vector2[][] Lines(string file) => [.. Shapefile.Lines(Path.Combine(sources, file))];
 
@@ -104,7 +105,7 @@ internal sealed class EarthMaker : IAssetMaker
             lamps[x, y] * (0.3f + 0.75f * around[x, y] * around[x, y]) + 0.15f * glow[x, y]));
     }
 
-    /// <summary>Keeps the shading of slopes, without the map's tint by height or the blocks of its compression.</summary>
+    /// <summary>Keeps the shading of slopes, without the map's tint by height or its JPEG blocks.</summary>
     private static void AddRelief(SheetWriter sheets, SKBitmap picture, Vector2[][] shores)
     {
         const float Noise = 0.006f, Contrast = 1.5f, MostRugged = 0.075f;

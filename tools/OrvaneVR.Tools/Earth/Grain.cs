@@ -8,26 +8,45 @@ internal static class Grain
     /// <summary>The standard deviation of each channel about middle grey.</summary>
     private const float Spread = 0.13f;
 
-    public static Bitmap Make()
+    public static Bitmap Ground()
     {
         // Folding the noise gives sharp ridges, which are lit from the north-west like the relief map.
         Raster hills = Fractal(seed: 1, falloff: 0.42f, noise => -MathF.Abs(noise));
-        Raster[] channels =
-        [
+        return PictureOf(
             Normalised(hills.With((x, y) => hills[x + 1, (y + Side - 1) % Side] - hills[x, y])),
-            Normalised(Fractal(seed: 2, falloff: 0.85f, noise => noise)),
-            Normalised(Fractal(seed: 3, falloff: 0.85f, noise => noise)),
-        ];
+            Mottle(seed: 2),
+            Mottle(seed: 3));
+    }
 
-        var grain = new Bitmap(Side, Side);
+    /// <summary>Specks that crowd where one noise is high, and threads where another crosses its mean.</summary>
+    public static Bitmap Lamps()
+    {
+        const float Crowding = 5.5f, Speck = 0.55f, Glow = 0.045f, Thread = 0.3f, ThreadWidth = 0.025f;
+        var random = new Random(4);
+        float[] dice = [.. Enumerable.Range(0, Side * Side).Select(_ => random.NextSingle())];
+        Raster towns = Mottle(seed: 5), roads = Normalised(Fractal(seed: 6, falloff: 0.3f, noise => noise));
+        Raster light = towns.With((x, y) =>
+        {
+            float thread = Thread * Scalar.Clamp01(1 - Math.Abs(roads[x, y] - 0.5f) / ThreadWidth);
+            float speck = Speck * MathF.Pow(dice[y * Side + x], 5);
+            return MathF.Exp(Crowding * (towns[x, y] - 0.5f)) * (Glow + thread + speck);
+        });
+        return PictureOf(light, light, light);
+    }
+
+    private static Raster Mottle(int seed) => Normalised(Fractal(seed, falloff: 0.85f, noise => noise));
+
+    private static Bitmap PictureOf(Raster red, Raster green, Raster blue)
+    {
+        var picture = new Bitmap(Side, Side);
         for (int y = 0; y < Side; y++)
         {
             // A picture's file begins with its last row, and the painter takes the first for the south.
             for (int x = 0; x < Side; x++)
-                grain[x, Side - 1 - y] = new Color(channels[0][x, y], channels[1][x, y], channels[2][x, y]).ToBytes();
+                picture[x, Side - 1 - y] = new Color(red[x, y], green[x, y], blue[x, y]).ToBytes();
         }
 
-        return grain;
+        return picture;
     }
 
     private static Raster Fractal(int seed, float falloff, Func<float, float> shape)

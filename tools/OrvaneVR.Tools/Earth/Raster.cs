@@ -1,6 +1,6 @@
 namespace OrvaneVR.Tools.Earth;
 
-/// <summary>One number for each cell of a map of the whole Earth, from the south-west. It wraps round sideways.</summary>
+/// <summary>One number for each cell of a map of the whole Earth, from the south-west. It wraps sideways.</summary>
 internal sealed class Raster
 {
     private readonly float[] _values;

@@ -5,12 +5,12 @@ namespace OrvaneVR.Tiles.BuiltIn;
 /// <summary>The Earth that the program carries, by day or by night. It needs no account and no network.</summary>
 internal sealed class BuiltInSource(NamedResources resources, bool night) : ITileSource
 {
-    private const int RootLevel = 1, DeepestLevel = 15;
+    private const int RootLevel = 1, DeepestLevel = 16;
 
     /// <summary>From here on there is only grain to add, which is as good a little blurred.</summary>
     private const int FirstGrainLevel = 7;
 
-    /// <summary>A tile's error in its own texels. At a limit of 12 pixels, a texel may cover 1.4 pixels, or 2.</summary>
+    /// <summary>A tile's error in its texels. At a limit of 12 pixels, a texel may cover 1.4 pixels, or 2.</summary>
     private const double ErrorInTexels = 8.5, GrainErrorInTexels = 6;
 
     private const long TileBytes = PatchPainter.Side * PatchPainter.Side * 4 + (8 << 10);
@@ -31,7 +31,8 @@ internal sealed class BuiltInSource(NamedResources resources, bool night) : ITil
             new("Relief and shores: Natural Earth"),
             new("Heights: NOAA ETOPO5"),
         ];
-        return Task.FromResult(new TileTree(TilesOf(Patch.Squares(RootLevel)), credits) { WorthCaching = WorthCaching });
+        Tile[] roots = TilesOf(Patch.Squares(RootLevel));
+        return Task.FromResult(new TileTree(roots, credits) { WorthCaching = WorthCaching });
     }
 
     public Task<double?> HeightAtAsync(double lon, double lat, CancellationToken cancel) =>

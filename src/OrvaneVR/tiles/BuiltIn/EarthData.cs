@@ -4,10 +4,10 @@ using SkiaSharp;
 
 namespace OrvaneVR.Tiles.BuiltIn;
 
-/// <summary>The files of the built-in Earth. They never change, so they are read once and shared by all threads.</summary>
+/// <summary>The files of the built-in Earth. They never change, so they are read once for all threads.</summary>
 public sealed class EarthData
 {
-    public const string Folder = "Earth", GrainFile = "Grain.png";
+    public const string Folder = "Earth", GrainFile = "Grain.png", LampsFile = "Lamps.png";
 
     private static readonly ConcurrentDictionary<string, Lazy<EarthData>> _read = [];
 
@@ -17,14 +17,18 @@ public sealed class EarthData
     {
         _sheets = ZipFile.OpenRead(Path.Combine(folder, Sheet.Archive));
         Grain = Decode(File.ReadAllBytes(Path.Combine(folder, GrainFile)));
+        Lamps = Decode(File.ReadAllBytes(Path.Combine(folder, LampsFile)));
         using FileStream heights = File.OpenRead(Path.Combine(folder, HeightMap.FileName));
         Heights = HeightMap.Read(heights);
     }
 
     internal HeightMap Heights { get; }
 
-    /// <summary>Noise that tiles, about middle grey: the shade of small hills in red, mottling in green and blue.</summary>
+    /// <summary>Noise that tiles, about middle grey: the shade of hills in red, mottling in green and blue.</summary>
     internal SKImage Grain { get; }
+
+    /// <summary>Specks and threads of light that tile, and break the glow of a city up into its lamps.</summary>
+    internal SKImage Lamps { get; }
 
     internal static EarthData In(string folder) => _read.GetOrAdd(folder, new Lazy<EarthData>(() => new(folder))).Value;
 

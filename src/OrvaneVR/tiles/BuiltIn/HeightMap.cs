@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace OrvaneVR.Tiles.BuiltIn;
 
-/// <summary>The height of the land in metres at every twelfth of a degree, from 180° W and 90° S. The sea is at 0.</summary>
+/// <summary>Heights in metres at every twelfth of a degree, from 180° W and 90° S. The sea is at 0.</summary>
 public sealed class HeightMap(short[] metres)
 {
     public const string FileName = "Heights.bin";

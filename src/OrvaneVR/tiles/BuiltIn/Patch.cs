@@ -7,7 +7,7 @@ namespace OrvaneVR.Tiles.BuiltIn;
 /// </summary>
 public readonly record struct Patch(int LonLevel, int LatLevel, int X, int Y)
 {
-    /// <summary>A patch that is narrower on the ground than this share of its height is not halved in longitude.</summary>
+    /// <summary>A patch narrower on the ground than this share of its height is not halved in longitude.</summary>
     private const double Narrowest = 0.8;
 
     public double Width => Math.ScaleB(180, -LonLevel);

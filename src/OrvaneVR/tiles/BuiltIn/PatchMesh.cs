@@ -67,7 +67,7 @@ internal static class PatchMesh
         }
     }
 
-    /// <summary>As few as will do: large patches need them for the Earth's curve, middling ones for mountains.</summary>
+    /// <summary>Few will do: large patches need them for the Earth's curve, middling ones for mountains.</summary>
     private static int CellsOf(Patch patch) => patch.LatLevel switch
     {
         1 => 20,

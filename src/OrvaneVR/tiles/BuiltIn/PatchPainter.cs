@@ -18,13 +18,16 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     /// <summary>The grain is laid on in three sizes, each a pixel to a pixel at its own level.</summary>
     private const int CoarseGrain = 8, GrainStep = 4;
 
+    /// <summary>The same for the two sizes of the lamps' pattern.</summary>
+    private const int TownsLevel = 7, StreetsLevel = 10;
+
     /// <summary>At coarser levels rivers and shallows are too thin to see.</summary>
     private const int FirstRiverLevel = 5;
 
     /// <summary>In steps of an outline.</summary>
     private const float CornerRadius = 5, RiverWidth = 0.7f;
 
-    private static readonly SKColor _shallows = new(110, 160, 150, 22);
+    private static readonly SKColor _shallows = new(110, 160, 150, 16);
 
     private static readonly SKSamplingOptions _linear = new(SKFilterMode.Linear);
     private static readonly SKSamplingOptions _cubic = new(SKCubicResampler.Mitchell);
@@ -32,7 +35,7 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
 
     private readonly List<IDisposable> _used = [];
 
-    private static ReadOnlySpan<float> ShallowsWidths => [0.7f, 2, 4.5f];
+    private static ReadOnlySpan<float> ShallowsWidths => [0.5f, 1.3f, 2.6f, 4.5f];
 
     /// <param name="share">Of the way across the patch, from its south-west corner.</param>
     public static Vector2 UvOf(Vector2 share) => (share * Span + new Vector2(0.5f)) / Side;
@@ -57,7 +60,8 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         if (patch.LonLevel < FirstRiverLevel)
             return;
 
-        (water.IsStroke, water.StrokeCap, water.StrokeJoin) = (true, SKStrokeCap.Round, SKStrokeJoin.Round);
+        // Not round caps: rounding the corners of an empty path leaves a point, which they would draw.
+        (water.IsStroke, water.StrokeJoin) = (true, SKStrokeJoin.Round);
         water.StrokeWidth = RiverWidth * Magnification(Sheet.Rivers);
         canvas.DrawPath(Lines(Sheet.Rivers, closed: false), water);
         if (!night)
@@ -80,12 +84,16 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         SKRuntimeEffect effect = Pigments.Land;
         SKRuntimeEffectUniforms values = Values(effect, night);
         values["landPixel"] = Magnification(Sheet.Land);
+        values["level"] = (float)patch.LatLevel;
+        SKShader dark = Use(SKShader.CreateColor(SKColors.Black));
         return Use(effect.ToShader(values, Use(new SKRuntimeEffectChildren(effect)
         {
             ["land"] = Picture(Sheet.Land, _linear),
             ["relief"] = Picture(Sheet.Relief, Magnification(Sheet.Relief) > 2 ? _cubic : _linear),
             ["ruggedness"] = Picture(Sheet.Ruggedness, _linear),
-            ["lights"] = night ? Picture(Sheet.Lights, _linear) : Use(SKShader.CreateColor(SKColors.Black)),
+            ["lights"] = night ? Picture(Sheet.Lights, _linear) : dark,
+            ["towns"] = night ? Repeated(data.Lamps, TownsLevel) : dark,
+            ["streets"] = night ? Repeated(data.Lamps, StreetsLevel) : dark,
             ["coarse"] = Grain(CoarseGrain),
             ["middling"] = Grain(CoarseGrain + GrainStep),
             ["fine"] = Grain(CoarseGrain + 2 * GrainStep),
@@ -118,17 +126,17 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         return Use(piece.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, placement));
     }
 
-    /// <summary>Fixed to the ground, so that a finer tile shows the same grain more sharply.</summary>
-    private SKShader Grain(int level)
-    {
-        if (patch.LatLevel <= level - GrainStep)
-            return Use(SKShader.CreateColor(SKColors.Gray));
+    private SKShader Grain(int level) =>
+        patch.LatLevel > level - GrainStep ? Repeated(data.Grain, level) : Use(SKShader.CreateColor(SKColors.Gray));
 
-        int side = data.Grain.Width, repeatLevel = level - BitOperations.Log2((uint)(side / Side));
+    /// <summary>Fixed to the ground, so that a finer tile shows the same pattern more sharply.</summary>
+    private SKShader Repeated(SKImage pattern, int level)
+    {
+        int side = pattern.Width, repeatLevel = level - BitOperations.Log2((uint)(side / Side));
         double repeat = Math.ScaleB(180, -repeatLevel);
         int x = (int)((patch.West + 180) / repeat), y = (int)((patch.South + 90) / repeat);
         SKMatrix placement = Placement(new Patch(repeatLevel, repeatLevel, x, y), side, 0);
-        return Use(data.Grain.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, _mipmapped, placement));
+        return Use(pattern.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, _mipmapped, placement));
     }
 
     private SKPath Lines(Sheet sheet, bool closed)
@@ -153,7 +161,7 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
             (float)((square.South - margin * unit - patch.South) * up + 0.5));
     }
 
-    /// <summary>The pixels of the texture that one unit of the sheet's deepest level covers, from west to east.</summary>
+    /// <summary>The texture's pixels to one unit of the sheet's deepest level, from west to east.</summary>
     private float Magnification(Sheet sheet) =>
         MathF.ScaleB((float)Span / sheet.Side, patch.LonLevel - sheet.DeepestLevel);
 

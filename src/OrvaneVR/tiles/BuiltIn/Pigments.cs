@@ -24,8 +24,9 @@ internal static class Pigments
         """;
 
     public static SKRuntimeEffect Land { get; } = Compile("""
-        uniform shader land, relief, ruggedness, lights, coarse;
+        uniform shader land, relief, ruggedness, coarse, lights, towns, streets;
         uniform float landPixel;    // the size of one pixel of the land's picture
+        uniform float level;
 
         half4 main(float2 at) {
             half grain = Grain(at);
@@ -45,8 +46,11 @@ internal static class Pigments
             half shade = (relief.eval(at).r - 0.502) * 1.5 + hills;
             color *= 1 + shade * mix(half3(0.6, 0.52, 0.36), half3(1.15, 1.05, 0.85), bare);
 
-            half glow = saturate(lights.eval(astray).r * (1 + 1.3 * a.b + 3 * (b.g + c.b)));
-            half3 lamps = glow * half3(1.9, 1.25, 0.5) + glow * glow * half3(-0.8, -0.35, 0.12);
+            half glow = lights.eval(astray).r * (0.2 + 3.6 * towns.eval(at).r) * (0.25 + 3.4 * streets.eval(at).r);
+
+            // From orbit a city is a few pixels, which must shine; from low down it fills the view, and must not glare.
+            half exposure = max(0.45, 3.6 * pow(0.76, level));
+            half3 lamps = 1 - exp(-glow * exposure * half3(2.3, 1.35, 0.55));
             return half4(saturate(mix(color, Moonlit(color) + lamps, night)), 1);
         }
         """);

@@ -1,0 +1,136 @@
+using OrvaneVR.Globe;
+using OrvaneVR.Tiles;
+
+namespace OrvaneVR.Tests.Globe;
+
+public sealed class GlobeRigTilesTests : IDisposable
+{
+    private const string Underlay = "OrvaneSphere";
+
+    private readonly RigWorld _world = new();
+
+    private GlobeRig Rig => _world.Rig;
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_underlay_holds_the_place_of_the_Earth_until_the_first_load_ends()
+    {
+        _world.RunUntil(() => Rig.Terrain.LoadProgress == 100, frameSeconds: 0);
+        _world.Run(0.9);
+        Assert.Equal(0, Rig.LoadPercent);
+
+        _world.Run(1.5);
+        Assert.Equal((true, 100f, true), (Rig.Loading, Rig.LoadPercent, _world.Drew(Underlay)));
+        Assert.Empty(_world.TileLayers);
+
+        _world.Run(0.2);
+        Assert.Equal((false, false), (Rig.Loading, _world.Drew(Underlay)));
+        Assert.Equal([GlobeRig.TerrainLayer], _world.TileLayers);
+        Assert.Empty(_world.Problems);
+    }
+
+    [Fact]
+    public void A_first_load_that_never_finishes_is_given_up()
+    {
+        Rig.Terrain.Suspended = true;
+        _world.Run(39.9);
+        Assert.True(Rig.Loading);
+
+        _world.Run(0.2);
+        Assert.Equal((false, 100f), (Rig.Loading, Rig.LoadPercent));
+    }
+
+    [Fact]
+    public void Day_changes_to_night_and_back_without_a_blank_frame_and_the_other_then_rests()
+    {
+        _world.FinishLoading();
+
+        Rig.SetSlideLayers(night: 1, photoreal: false);
+        RunUntilShown(GlobeRig.NightLayer);
+        _world.Run(1.6);
+        Assert.Equal((true, false), (Rig.Terrain.Suspended, Rig.NightTerrain.Suspended));
+
+        Rig.SetSlideLayers(night: 0, photoreal: false);
+        RunUntilShown(GlobeRig.TerrainLayer);
+        _world.Run(31);
+        Assert.Equal((false, true), (Rig.Terrain.Suspended, Rig.NightTerrain.Suspended));
+    }
+
+    [Theory]
+    [InlineData(true, false, new[] { 49.0, 47, 74, 76, 49 }, "-++--")]
+    [InlineData(false, true, new[] { 301.0, 299, 301 }, "-+-")]
+    [InlineData(false, false, new[] { 1.0 }, "-")]
+    public void The_photorealistic_tiles_come_and_go_by_height(bool closeUps, bool slide, double[] km, string shown)
+    {
+        Rig.photorealCloseUps = closeUps;
+        Rig.SetSlideLayers(0, slide);
+
+        Assert.Equal(shown, string.Concat(km.Select(height =>
+        {
+            _world.Go(-30, 0, height * 1000);
+            return _world.Camera.Shows(GlobeRig.PhotorealLayer) ? '+' : '-';
+        })));
+    }
+
+    [Fact]
+    public void Close_up_the_Earth_is_never_missing_and_night_waits_behind_it()
+    {
+        _world.Go(-30, 0, 20_000);
+        _world.FinishLoading();
+        _world.RunUntil(() => Rig.Photoreal.LoadProgress == 100 && Rig.NightTerrain.LoadProgress == 100, 0);
+        RunUntilShown(GlobeRig.PhotorealLayer);
+        Assert.True(Rig.Terrain.Suspended);
+
+        Rig.SetSlideLayers(night: 1, photoreal: false);
+        _world.Run(1);
+        Assert.Equal([GlobeRig.PhotorealLayer], _world.TileLayers);
+
+        _world.Go(-30, 0, 80_000);
+        Assert.Equal([GlobeRig.NightLayer], _world.TileLayers);
+        _world.Run(1.6);
+        Assert.True(Rig.Photoreal.Suspended);
+    }
+
+    [Theory]
+    [InlineData(0, "Day imagery failed to load")]
+    [InlineData(401, "Day imagery failed to load (HTTP 401)")]
+    public void A_failure_of_the_day_imagery_is_put_in_words(int status, string problem)
+    {
+        Rig.Georef.Report(new OverlayFailure(Rig.Terrain.Overlay!, status, "No."));
+
+        Assert.Equal((problem, false), (Rig.ImageryProblem, Rig.NightUnavailable));
+        Assert.Equal([$"[Lumavex] Imagery failed ({status}): No."], _world.Problems);
+    }
+
+    [Fact]
+    public void A_failure_of_the_night_imagery_brings_the_day_back_for_good()
+    {
+        _world.FinishLoading();
+        Rig.SetSlideLayers(night: 1, photoreal: false);
+        RunUntilShown(GlobeRig.NightLayer);
+
+        Rig.Georef.Report(new OverlayFailure(Rig.NightTerrain.Overlay!, 404, "No."));
+        Rig.SetSlideLayers(night: 1, photoreal: false);
+
+        RunUntilShown(GlobeRig.TerrainLayer);
+        Assert.StartsWith("Night imagery unavailable", Rig.ImageryProblem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(22_000_000)]
+    [InlineData(2500)]
+    public void A_still_view_comes_to_load_and_allocate_nothing(double height)
+    {
+        _world.Go(-104.99, 39.74, height);
+        _world.FinishLoading();
+        _world.Run(31);
+
+        // Tiles out of view go on arriving for a while, and each costs a little.
+        int quiet = 0;
+        _world.RunUntil(() => (quiet = _world.GarbageOver(frames: 45) == 0 ? quiet + 1 : 0) == 100);
+    }
+
+    /// <summary>Checks on the way that every frame shows exactly one Earth.</summary>
+    private void RunUntilShown(int layer) => _world.RunUntil(() => Assert.Single(_world.TileLayers) == layer);
+}
