@@ -52,16 +52,22 @@ internal sealed class TileSelection
     {
         TileBounds bounds = node.Tile.Bounds;
         double distance = _view.DistanceTo(bounds);
-        if (_view.IsBeyondHorizon(bounds, distance) || _excluder?.ShouldExclude(bounds.In(_ecefToLocal)) == true)
+        bool hidden = _view.IsBeyondHorizon(bounds, distance);
+
+        // The roots are always at hand, so that a jump to the far side does not land in a hole.
+        if ((hidden && node.Depth > 0) || _excluder?.ShouldExclude(bounds.In(_ecefToLocal)) == true)
             return true;
 
-        bool inView = _view.Sees(bounds);
+        bool inView = !hidden && _view.Sees(bounds);
         if (inView)
             _inView++;
         if (node.Content is null)
             return Miss(node, inView, parentError);
 
         node.WantedIn = Number;
+        if (hidden)
+            return true;
+
         double error = node.HasParts ? _view.ErrorOf(node.Tile, distance) : parentError;
         double? limit = inView ? _tuning.MaximumScreenSpaceError : _tuning.CulledScreenSpaceError;
         if (node.Children.Length > 0 && (error > limit || !node.HasParts))
@@ -74,7 +80,7 @@ internal sealed class TileSelection
     private bool Miss(TileNode node, bool inView, double parentError)
     {
         bool needed = inView || _tuning.ForbidHoles;
-        if (needed || _tuning.PreloadSiblings || parentError > _tuning.CulledScreenSpaceError)
+        if (needed || node.Depth == 0 || _tuning.PreloadSiblings || parentError > _tuning.CulledScreenSpaceError)
         {
             node.WantedIn = Number;
             node.Need = (needed, parentError);

@@ -52,8 +52,8 @@ public sealed class GlobeRigViewTests : IDisposable
         Assert.True(brazil.X < 0 && sahara.X > 0 && sahara.Y > brazil.Y);
         Near.Equal(new Vector3(0, 1.6f, 2001.6f + Rig.BallRadius), Rig.BallCenter, 0.01f);
         Near.Equal(Vector3.Forward, Rig.NorthWorld);
-        Assert.True(Rig.Visible(sahara));
-        Assert.False(Rig.Visible(Rig.WorldOf(70, 0, 0)));
+        Assert.True(Rig.Visible(Wgs84.ToEcef(50, 0, 0)));
+        Assert.False(Rig.Visible(Wgs84.ToEcef(60, 0, 0)));
     }
 
     [Theory]

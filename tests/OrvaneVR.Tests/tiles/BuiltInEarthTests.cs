@@ -51,7 +51,7 @@ public sealed class BuiltInEarthTests
     {
         Bitmap west = Paint(PatchAt(22.499, 41, level), night: false), east = Paint(PatchAt(22.501, 41, level), false);
 
-        double apart = Enumerable.Range(0, west.Height).Average(y => Math.Abs(west[west.Width - 1, y].G - east[0, y].G));
+        double apart = Enumerable.Range(0, west.Height).Average(y => Math.Abs(west.Row(y)[^1].G - east[0, y].G));
         Assert.InRange(apart, 0, 0.7);
     }
 
@@ -61,7 +61,7 @@ public sealed class BuiltInEarthTests
         using var source = new BuiltInSource(_resources, night: false);
         D3 summit = Wgs84.ToEcef(86.93, 27.99, Data.Heights.At(86.93, 27.99));
         IReadOnlyList<Tile> tiles = (await source.OpenAsync(default)).Roots;
-        while (tiles.MinBy(tile => tile.Bounds.DistanceTo(summit) * 1e3 + (tile.Bounds.Center - summit).Length) is { } tile)
+        while (tiles.MinBy(tile => tile.Bounds.DistanceTo(summit)) is { } tile)
         {
             using TileContent content = await tile.LoadAsync(default);
             (Mesh mesh, _, D4x4 toEcef) = content.Parts.Single();

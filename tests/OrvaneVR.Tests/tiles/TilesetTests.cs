@@ -91,18 +91,19 @@ public sealed class TilesetTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_is_loaded_beyond_the_horizon_outside_the_lens_or_while_suspended()
+    public void Only_the_root_is_loaded_beyond_the_horizon_and_nothing_outside_the_lens_or_while_suspended()
     {
         var source = new ScriptedSource();
         _georeference.SetOrigin(180, 0, 0);
         Show(source, Near);
-        Settle();
-        Assert.Empty(source.Asked);
+        _world.RunUntil(() => !source.Asked.IsEmpty);
+        Idle();
+        Assert.Empty(Drawn);
 
         _tileset.Suspended = true;
         _georeference.SetOrigin(-0.25, -0.25, 0);
-        _world.Run(1);
-        Assert.Empty(source.Asked);
+        Idle();
+        Assert.Equal(["r"], source.Asked);
 
         _georeference.Node.Add(new LensExcluder { active = true, radius = 10 });
         _tileset.Suspended = false;
