@@ -10,7 +10,7 @@ internal sealed class HandModels : IAssetMaker
 {
     private const string Source = "@webxr-input-profiles/assets/dist/profiles/generic-hand";
 
-    /// <summary>Metres along the hand from the wrist joint: the skin is gone at the first and whole at the second.</summary>
+    /// <summary>Metres from the wrist joint: the skin is gone at the first and whole at the second.</summary>
     private const float FadeStart = -0.018f, FadeEnd = 0.022f;
 
     public string Name => "hands";

@@ -14,7 +14,7 @@ internal sealed unsafe class DesktopInput(Window window, InputDevices devices)
     private readonly Gamepads _gamepads = new(devices);
     private SDL_Event? _deferred;
 
-    /// <summary>True until the window loses it: a display without a window manager never says that it has given it.</summary>
+    /// <summary>True until it is lost: a display without a window manager never announces it.</summary>
     public bool HasFocus { get; private set; } = true;
 
     /// <returns>False once the user has closed the window.</returns>

@@ -1,6 +1,6 @@
 namespace OrvaneVR.Desktop.Headset;
 
-/// <summary>Stands in for the headset's cameras: a plain, dim room that shows where the view is cleared to nothing.</summary>
+/// <summary>Stands in for the headset's cameras: a plain, dim room behind a view that is cleared to nothing.</summary>
 internal sealed class DrawnRoom : Renderer, IPassthrough
 {
     // Metres from the middle of the floor.
@@ -21,8 +21,10 @@ internal sealed class DrawnRoom : Renderer, IPassthrough
     {
         Enabled = false;
         PaintFloorAndCeiling();
-        foreach ((float heading, float light) in (ReadOnlySpan<(float, float)>)[(0, 1), (90, 0.86f), (180, 0.95f), (270, 0.8f)])
-            PaintWall(heading, light);
+        PaintWall(heading: 0, light: 1);
+        PaintWall(heading: 90, light: 0.86f);
+        PaintWall(heading: 180, light: 0.95f);
+        PaintWall(heading: 270, light: 0.8f);
 
         _mesh.SetPositions([.. _corners]);
         _mesh.Set(VertexChannel.Color, [.. _colors]);

@@ -2,7 +2,7 @@ using static OrvaneVR.Engine.Headset.HandJoint;
 
 namespace OrvaneVR.Desktop.Headset;
 
-/// <summary>The joints of an adult's right hand, from its wrist: the fingers lie forward and the palm faces down.</summary>
+/// <summary>The joints of a right hand, from its wrist: the fingers lie forward and the palm faces down.</summary>
 internal sealed class HandSkeleton
 {
     private const float Millimetre = 0.001f;

@@ -116,7 +116,7 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
         right.Shape = poking ? HandShape.Point : fist ? HandShape.Fist : pinch ? HandShape.Pinch : HandShape.Open;
     }
 
-    /// <summary>Fingers are slower than keys: each press and each release lasts until the hand has carried it out.</summary>
+    /// <summary>Fingers are slower than keys: a press or a release lasts until the hand has carried it out.</summary>
     private sealed class SlowPress(double leastSeconds = 0.1)
     {
         private bool _down, _owed;

@@ -11,7 +11,7 @@ internal sealed class SimulatedHand
     /// <summary>The metres between the tips of thumb and index finger at no pinch and at a full one.</summary>
     private const float PinchOpen = 0.05f, PinchClosed = 0.01f;
 
-    /// <summary>From the wrist of a right hand to where its fingers meet in a pinch, which is where it aims from.</summary>
+    /// <summary>From a right wrist to where the fingers meet in a pinch, which is where it aims from.</summary>
     private static readonly Vector3 _aimOrigin = new HandSkeleton(HandShape.Pinch)[HandJoint.IndexTip].Position;
 
     private static readonly Vector3 _pointingTip = new HandSkeleton(HandShape.Point)[HandJoint.IndexTip].Position;

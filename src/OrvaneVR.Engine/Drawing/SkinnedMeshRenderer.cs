@@ -3,7 +3,7 @@ namespace OrvaneVR.Engine.Drawing;
 /// <param name="FromRest">From the mesh's space to the bone's own, as the bone lies in the rest pose.</param>
 internal readonly record struct Bone(Node Node, Matrix4x4 FromRest);
 
-/// <summary>A vertex in the rest pose, with the numbers of the four bones that carry it and the share of each.</summary>
+/// <summary>A vertex in the rest pose, with the four bones that carry it and the share of each.</summary>
 internal readonly record struct SkinVertex(Vector3 Position, Vector3 Normal, Vector4 Bones, Vector4 Weights);
 
 /// <summary>

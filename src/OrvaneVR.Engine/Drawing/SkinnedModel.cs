@@ -3,7 +3,7 @@ using Node = OrvaneVR.Engine.Scene.Node;
 
 namespace OrvaneVR.Engine.Drawing;
 
-/// <summary>Brings the first skinned mesh of a binary glTF file into the scene, with a named node for each bone.</summary>
+/// <summary>Brings the first skinned mesh of a binary glTF file into the scene, with a node for each bone.</summary>
 public static class SkinnedModel
 {
     /// <summary>glTF is right-handed and looks along −z.</summary>
@@ -24,7 +24,8 @@ public static class SkinnedModel
     private static Bone ReadBone(Skin skin, int index, Node parent)
     {
         (SharpGLTF.Schema2.Node joint, Matrix4x4 fromRest) = skin.GetJoint(index);
-        Matrix4x4.Decompose(_mirror * joint.WorldMatrix * _mirror, out _, out Quaternion rotation, out Vector3 position);
+        Matrix4x4 rest = _mirror * joint.WorldMatrix * _mirror;
+        Matrix4x4.Decompose(rest, out _, out Quaternion rotation, out Vector3 position);
         var node = new Node(joint.Name, parent) { LocalPosition = position, LocalRotation = rotation };
         return new Bone(node, _mirror * fromRest * _mirror);
     }

@@ -31,7 +31,7 @@ public interface IHandTracking
 
     bool IsTracked(bool right);
 
-    /// <summary>In the tracking space. Forward runs along the bone towards the tip, up out of the hand's back.</summary>
+    /// <summary>In the tracking space. Forward runs along the bone to the tip, up out of the hand's back.</summary>
     /// <returns>Null for a joint that cannot be made out.</returns>
     Pose? Joint(bool right, HandJoint joint);
 }

@@ -9,7 +9,8 @@ internal sealed class AimHand : IDisposable
 
     public AimHand(bool right)
     {
-        (string side, DeviceKind device) = right ? ("Right", DeviceKind.RightAimHand) : ("Left", DeviceKind.LeftAimHand);
+        string side = right ? "Right" : "Left";
+        DeviceKind device = right ? DeviceKind.RightAimHand : DeviceKind.LeftAimHand;
         _position = new InputAction($"{side} hand aim position", new Binding(device, Control.DevicePosition));
         _rotation = new InputAction($"{side} hand aim rotation", new Binding(device, Control.DeviceRotation));
         _pinch = new InputAction($"{side} hand pinch", new Binding(device, Control.PinchStrength));

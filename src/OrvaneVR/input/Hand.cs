@@ -147,7 +147,7 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
     {
         Vector3 across = eye.Right with { Y = 0 };
         across = across.LengthSquared() > 1e-4f ? across.Normalized : Vector3.Right;
-        Vector3 shoulder = eye.Position + across * (right ? ShoulderAside : -ShoulderAside) - Vector3.Up * ShoulderBelow;
+        Vector3 shoulder = eye.Position + (right ? across : -across) * ShoulderAside - Vector3.Up * ShoulderBelow;
         Vector3 knuckles = Joints.Between(ThumbProximal, IndexProximal);
         return new Ray(knuckles, knuckles - shoulder);
     }

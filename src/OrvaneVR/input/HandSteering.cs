@@ -5,7 +5,7 @@ internal static class HandSteering
 {
     private const float DeadZone = 0.02f, FullReach = 0.12f, Curve = 1.5f;
 
-    /// <summary>An arm that reaches out also rises, so a rise counts only when it is this large beside the rest.</summary>
+    /// <summary>An arm that reaches out also rises, so a rise must be this large beside the rest to count.</summary>
     private const float RiseShare = 0.8f;
 
     private const double ZoomPower = 2.4;

@@ -86,7 +86,7 @@ public sealed partial class Hands : IDisposable
         _left.Hand.Dispose();
     }
 
-    /// <summary>A hand that points a finger at the palm menu has the other three curled, which reads as a fist.</summary>
+    /// <summary>A hand that pokes the palm menu has three fingers curled, which reads as a fist.</summary>
     private bool Collects(Hand hand)
     {
         if (!hand.FistFired || _menu.Visible)

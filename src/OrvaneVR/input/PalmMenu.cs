@@ -2,7 +2,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Input;
 
-/// <summary>Nine buttons that float over a palm turned to the eye, for the other hand's index finger to press.</summary>
+/// <summary>Nine buttons over a palm turned to the eye, for the other hand's index finger to press.</summary>
 internal sealed class PalmMenu
 {
     // The panel, in millimetres.

@@ -16,8 +16,8 @@ public sealed class SkinnedHandTests : HandsBench
             Wearer.Wait(0.1);
             Mesh skin = World.Draws.Last(draw => draw.Mesh.Name == (right ? "Right hand mesh" : "Left hand mesh")).Mesh;
             Vector3[] points = [.. skin[VertexChannel.Position].As<Vector3>()];
-            Vector3[] joints =
-                [.. Enum.GetValues<HandJoint>().Select(j => Headset.Head.Node.Parent!.PointToWorld(hand.Joint(j).Position))];
+            Node space = Headset.Head.Node.Parent!;
+            Vector3[] joints = [.. Enum.GetValues<HandJoint>().Select(j => space.PointToWorld(hand.Joint(j).Position))];
 
             Assert.All(points, point => Assert.InRange(joints.Min(joint => Vector3.Distance(joint, point)), 0, 0.045));
             Assert.All(joints, joint => Assert.InRange(points.Min(point => Vector3.Distance(joint, point)), 0, 0.025));
@@ -64,10 +64,11 @@ public sealed class BeadHandTests() : HandsBench(resources =>
         ];
         Assert.Equal(warnings, World.Problems);
 
-        Node[] parts = [.. World.Find("Left hand").Children.Where(part => part.Get<MeshRenderer>() is { IsLive: true })];
+        Node[] parts = [.. World.Find("Left hand").Children.Where(part => part.Get<Renderer>()!.IsLive)];
         Assert.Equal(25 + 27, parts.Length);
 
-        bool OnBead(Vector3 end) => parts.Any(part => part.Name != "Bone" && Vector3.Distance(part.Position, end) < 1e-4);
+        bool OnBead(Vector3 end) =>
+            parts.Any(part => part.Name != "Bone" && Vector3.Distance(part.Position, end) < 1e-4);
         Assert.All(
             parts.Where(part => part.Name == "Bone"),
             rod => Assert.True(OnBead(rod.Position) && OnBead(rod.PointToWorld(Vector3.Up))));

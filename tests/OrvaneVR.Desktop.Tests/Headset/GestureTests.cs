@@ -36,6 +36,21 @@ public sealed class GestureTests : HandsBench
     }
 
     [Fact]
+    public void The_ray_is_far_steadier_than_the_joints()
+    {
+        Wearer.Right.Jitter = 0.002f;
+        float worst = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            World.Step();
+            Assert.True(Hands.TryPointer(out Ray ray));
+            worst = MathF.Max(worst, Vector3.Distance(ray.Origin, Wearer.RightRest));
+        }
+
+        Assert.InRange(worst, 0, 0.0012);
+    }
+
+    [Fact]
     public void A_pinch_that_lasts_or_travels_is_no_tap()
     {
         Wearer.Make(Wearer.Right, HandShape.Pinch, 0.55);

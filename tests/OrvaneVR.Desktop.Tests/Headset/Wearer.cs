@@ -2,7 +2,7 @@ using OrvaneVR.Desktop.Headset;
 
 namespace OrvaneVR.Desktop.Tests.Headset;
 
-/// <summary>Somebody in the simulated headset. They only move; what that means is for the application to find.</summary>
+/// <summary>Somebody in the simulated headset. They only move; the application must find the meaning.</summary>
 internal sealed class Wearer(TestWorld world, SimulatedHeadset headset)
 {
     private const int FramesBetweenLosses = 29, FramesLost = 5;
@@ -86,7 +86,7 @@ internal sealed class Wearer(TestWorld world, SimulatedHeadset headset)
         Wait(0.7);
     }
 
-    /// <summary>Takes the right index finger to a button of the palm menu, so many millimetres before its face.</summary>
+    /// <summary>Holds the right index finger so many millimetres before a button of the palm menu.</summary>
     public void Finger(string key, float before, double seconds = 0.25)
     {
         var button = (RectNode)world.Find($"Hand menu/{key}");

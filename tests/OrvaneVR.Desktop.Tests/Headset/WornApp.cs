@@ -3,7 +3,7 @@ using OrvaneVR.Desktop.Headset;
 
 namespace OrvaneVR.Desktop.Tests.Headset;
 
-/// <summary>The whole application in the simulated headset, on the first of five slides, with a wind farm ahead.</summary>
+/// <summary>The whole application in the simulated headset, on the first of five slides, before a wind farm.</summary>
 public abstract class WornApp : IDisposable
 {
     private protected WornApp()
@@ -49,7 +49,8 @@ public abstract class WornApp : IDisposable
             show = new PkgShow { power = ["all"] },
         })]);
         package.refs = [new() { id = "grid" }];
-        package.sites!.plants = [new() { id = "mill", name = "Mill", lat = -8, fuel = "wind", mw = 800, refs = ["grid"] }];
+        package.sites!.plants =
+            [new() { id = "mill", name = "Mill", lat = -8, fuel = "wind", mw = 800, refs = ["grid"] }];
         return package;
     }
 }
