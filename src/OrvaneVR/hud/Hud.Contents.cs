@@ -68,15 +68,18 @@ public sealed partial class Hud
         _navigation.RefreshChips();
         _filtersPanel.Refresh();
         ShowWantedPanels();
-        Arrange();
     }
 
     private void ShowWantedPanels()
     {
         _titleBand.Shown = _story.Shown = _filters.On("panel.story");
         _stats.Shown = _filters.On("panel.stats") && _slide?.stats.Length > 0;
-        _info.Shown = _filters.On("panel.info");
         _sources.Shown = _filters.On("panel.sources") && !_sources.IsEmpty;
+        if (_info.Shown == _filters.On("panel.info"))
+            return;
+
+        _info.Shown = !_info.Shown;
+        Arrange();
     }
 
     private void PressStat(PkgStat stat)

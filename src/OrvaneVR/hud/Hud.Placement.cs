@@ -8,8 +8,8 @@ public sealed partial class Hud
     private const float LargeScale = 1.3f;
 
     // Where the panels that head a stack stand, and the gaps within the stacks, in degrees.
-    private const float TitlePitch = 46.5f, LoadingPitch = 8, StoryPitch = 1, FiltersPitch = 22, BoxPitch = -49;
-    private const float StatsGap = 2.1585f, ColumnGap = 1.2f, FootGap = 0.6f, PointingRise = 1.6f;
+    private const float TitlePitch = 46.5f, LoadingPitch = 8, StoryPitch = 1, FiltersPitch = 0.9f, BoxPitch = -49;
+    private const float StatsGap = 2.57f, ColumnGap = 1.5f, FootGap = 0.65f, PointingRise = 1.66f;
 
     private static readonly Color _highContrast = Color.Black.WithAlpha(0.94f);
 
@@ -28,11 +28,14 @@ public sealed partial class Hud
     public void SetAccess(bool large, bool contrast)
     {
         foreach (Panel panel in _panels)
-        {
-            panel.Scale = large ? LargeScale : 1;
             panel.Background.Color = contrast ? _highContrast : UI.Panel;
-        }
 
+        float scale = large ? LargeScale : 1;
+        if (scale == _navigation.Scale)
+            return;
+
+        foreach (Panel panel in _panels)
+            panel.Scale = scale;
         Arrange();
     }
 
@@ -45,14 +48,28 @@ public sealed partial class Hud
         _story.Pitch = StoryPitch;
         _stats.HangFrom(_story.Bottom - StatsGap);
 
-        _filtersPanel.HangFrom(FiltersPitch);
+        Footing footing = ArrangeFooting();
+        _filtersPanel.Pitch = FiltersPitch;
         _info.HangFrom(_filtersPanel.Bottom - ColumnGap);
         _tally.HangFrom((_info.Shown ? _info.Bottom : _filtersPanel.Bottom) - ColumnGap);
+        foreach (Panel panel in (ReadOnlySpan<Panel>)[_filtersPanel, _info, _tally])
+            panel.LeastYaw = footing.LeastYawOf(panel);
+    }
 
+    private Footing ArrangeFooting()
+    {
         _navigation.Pitch = BoxPitch;
         Panel.Place(_pointing.Node, 0, _navigation.Top + PointingRise);
         _sources.HangFrom(_navigation.Bottom - FootGap);
+
+        float bottom = _sources.Bottom;
         if (_credits is not null)
-            Panel.Place(_credits, 0, _sources.Bottom - FootGap - _credits.Rect.Height / 2 * Panel.DegPerUnit);
+        {
+            float half = Panel.Degrees(_credits.Rect.YMax);
+            Panel.Place(_credits, 0, bottom - FootGap - half);
+            bottom -= FootGap + 2 * half;
+        }
+
+        return new Footing(_navigation.Top, bottom, _navigation.HalfWidth);
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class Hud
         ShowInfo(null, null);
         filters.Changed += Refresh;
         Refresh();
+        Arrange();
     }
 
     public event Action? Next;

@@ -17,7 +17,7 @@ internal sealed class CollectedPanel : Panel
     private readonly Label _score, _key, _list;
     private readonly RectNode _bar;
 
-    public CollectedPanel(Node root) : base("Collected", root, 360, 440, yaw: 59, topPivot: true)
+    public CollectedPanel(Node root) : base("Collected", root, 360, 440, yaw: 59)
     {
         _score = AddText("Score", 16, 98, size: 15);
 
@@ -26,8 +26,8 @@ internal sealed class CollectedPanel : Panel
         _bar = bar.Node;
         _bar.Place(Left, BarY, Width, BarH);
 
-        _key = AddText("PowerKey", 138, 62, size: 13);
-        _list = AddText("CollectedList", 206, 222, size: 13);
+        _key = AddText("PowerKey", 138, 62, size: 15);
+        _list = AddText("CollectedList", 206, 222, size: 15);
         Shown = Tally.Enabled;
     }
 

@@ -11,6 +11,9 @@ internal sealed class FiltersPanel : Panel
     /// <summary>The margins, the heading and the "Clear" button.</summary>
     private const float FrameHeight = 112;
 
+    /// <summary>"Panels" and "Comfort and access".</summary>
+    private const int Groups = 2;
+
     private readonly Filters _filters;
     private readonly Action _resized;
     private readonly RectNode _list;
@@ -18,7 +21,7 @@ internal sealed class FiltersPanel : Panel
     private string? _unfolded;
 
     public FiltersPanel(Node root, Filters filters, Action resized)
-        : base("Filters", root, 360, FrameHeight, yaw: 59, topPivot: true)
+        : base("Filters", root, 360, FoldedHeight(filters), yaw: 59)
     {
         (_filters, _resized) = (filters, resized);
         _list = UI.Rect("List", Node);
@@ -48,6 +51,9 @@ internal sealed class FiltersPanel : Panel
         }
     }
 
+    private static float FoldedHeight(Filters filters) =>
+        FrameHeight + (filters.categories.Count + Groups) * (FilterRow.Height + Spacing);
+
     private void AddBranch(FilterItem item, bool checkable)
     {
         Action? fold = item.children.Count > 0 ? () => ToggleExpand(item.key) : null;
@@ -68,16 +74,16 @@ internal sealed class FiltersPanel : Panel
 
     private void LayOut()
     {
-        float height = FrameHeight;
+        int shown = 0;
         foreach ((FilterRow row, FilterRow[] children) in _branches)
         {
             bool isOpen = row.Key == _unfolded;
             row.ShowFold(isOpen);
             foreach (FilterRow child in children)
                 child.Node.Active = isOpen;
-            height += FilterRow.Height + Spacing + (isOpen ? children.Length * (FilterRow.ChildHeight + Spacing) : 0);
+            shown += isOpen ? children.Length : 0;
         }
 
-        Resize(height);
+        Resize(FoldedHeight(_filters) + shown * (FilterRow.ChildHeight + Spacing));
     }
 }

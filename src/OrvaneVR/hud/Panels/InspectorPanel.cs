@@ -13,7 +13,7 @@ internal sealed class InspectorPanel : Panel
     private readonly ScrollingText _text;
     private PickInfo? _card;
 
-    public InspectorPanel(Node root, OrvanePackage pkg) : base("Inspector", root, 360, 290, yaw: 59, topPivot: true)
+    public InspectorPanel(Node root, OrvanePackage pkg) : base("Inspector", root, 360, 290, yaw: 59)
     {
         _pkg = pkg;
         _text = new ScrollingText(Node, new Insets(18, 18, 16, 16), 17, UI.Text);

@@ -5,6 +5,11 @@ namespace OrvaneVR.HeadsUp.Panels;
 /// <summary>Straight ahead: how far the globe has loaded or, for a while, a notice in its place.</summary>
 internal sealed class NoticeLine : Panel
 {
+    private const float Width = 520, Height = 70, TextWidth = 480, Margin = 10;
+
+    /// <summary>It grows for a long notice, but not so far as to hide the globe.</summary>
+    private const float TallestText = 130;
+
     private readonly Label _text;
     private readonly Image _bar, _fill;
     private double _noticeUntil;
@@ -12,7 +17,7 @@ internal sealed class NoticeLine : Panel
     /// <summary>The percentage that the text shows; null while it shows something else.</summary>
     private int? _percent;
 
-    public NoticeLine(Node root) : base("Loading", root, 520, 70)
+    public NoticeLine(Node root) : base("Loading", root, Width, Height)
     {
         _text = AddLabel("Text", default, 20, UI.Text, FontStyle.Bold, TextAlign.Center);
 
@@ -30,7 +35,9 @@ internal sealed class NoticeLine : Panel
     public void SetNotice(string text, float seconds)
     {
         (_noticeUntil, _percent, Shown) = (Now + seconds, null, true);
-        Write(Hud.Esc(text), size: 15, height: 54);
+        Write(Hud.Esc(text), size: 17);
+        float height = Math.Clamp(_text.PreferredHeight(TextWidth), Height - 2 * Margin, TallestText);
+        Fit(height, height + 2 * Margin);
         _bar.Node.Active = false;
     }
 
@@ -45,15 +52,21 @@ internal sealed class NoticeLine : Panel
             return;
 
         _percent = whole;
-        Write($"Loading the Earth   {whole}%", size: 20, height: 32);
+        Write($"Loading the Earth   {whole}%", size: 20);
+        Fit(32, Height);
         _bar.Node.Active = true;
         _fill.Node.AnchorMax = new Vector2(Scalar.Clamp01(percent / 100), 1);
     }
 
-    private void Write(string text, float size, float height)
+    private void Write(string text, float size)
     {
         _text.Text = text;
         _text.Style = _text.Style with { Size = size, Overflow = TextOverflow.Ellipsis };
-        _text.Node.Place(20, 10, 480, height);
+    }
+
+    private void Fit(float textHeight, float panelHeight)
+    {
+        _text.Node.Place((Width - TextWidth) / 2, Margin, TextWidth, textHeight);
+        Resize(panelHeight);
     }
 }

@@ -11,21 +11,14 @@ internal delegate void PictureLoader(string src, Action<Sprite?> done);
 /// </summary>
 internal abstract class Panel
 {
-    /// <summary>The angle that one canvas unit covers at the normal scale.</summary>
-    public const float DegPerUnit = 0.0573f;
-
     private const float Dist = 1.5f, MetresPerUnit = 0.0015f;
     private const float CornerRadius = 22, SlabDepth = 16;
 
     private readonly Canvas _canvas;
 
-    /// <param name="topPivot">Its pitch is that of its top edge and not of its centre, so it grows downwards.</param>
-    protected Panel(string name, Node root, float width, float height, float yaw = 0, bool topPivot = false)
+    protected Panel(string name, Node root, float width, float height, float yaw = 0)
     {
         _canvas = UI.WorldCanvas(name, root, new Vector2(width, height));
-        if (topPivot)
-            Node.Pivot = new Vector2(0.5f, 1);
-
         Background = UI.Box("Background", Node, UI.Panel);
         Background.Node.Stretch();
         UI.Round(Background, CornerRadius);
@@ -49,9 +42,12 @@ internal abstract class Panel
     public float Pitch { get; set => Move(ref field, value); }
     public float Scale { get; set => Move(ref field, value); } = 1;
 
-    public float Top => Pitch + Degrees(Node.Rect.YMax);
-    public float Bottom => Pitch + Degrees(Node.Rect.Y);
-    public float HalfWidth => Degrees(Node.Rect.XMax);
+    /// <summary>It stands at this yaw whenever <see cref="Yaw"/> asks for less.</summary>
+    public float LeastYaw { get; set => Move(ref field, value); } = float.MinValue;
+
+    public float Top => Pitch + Degrees(Node.Rect.YMax * Scale);
+    public float Bottom => Pitch + Degrees(Node.Rect.Y * Scale);
+    public float HalfWidth => Degrees(Node.Rect.XMax * Scale);
 
     /// <summary>The face of a button that should not draw the eye.</summary>
     protected static Color QuietButton => new(0.05f, 0.14f, 0.38f, 0.85f);
@@ -68,14 +64,23 @@ internal abstract class Panel
 
     public static void AddSlab(Canvas canvas) => UI.Slab(canvas, SlabDepth, CornerRadius);
 
-    /// <summary>Puts its top edge at a pitch.</summary>
-    public void HangFrom(float top) => Pitch = top - Degrees(Node.Rect.YMax);
+    /// <summary>The angle from a panel's pivot to a point so many units from it.</summary>
+    public static float Degrees(float units) => float.RadiansToDegrees(MathF.Atan(units * MetresPerUnit / Dist));
 
+    /// <summary>Puts its top edge at a pitch.</summary>
+    public void HangFrom(float top) => Pitch = top - Degrees(Node.Rect.YMax * Scale);
+
+    /// <summary>From the eye to its left edge, at a share of its height, if it stood straight ahead.</summary>
+    public Vector3 LeftEdgeAt(float share) =>
+        new(new Vector2(Node.Rect.X, Node.Rect.Y + Node.Rect.Height * share) * MetresPerUnit * Scale, Dist);
+
+    /// <summary>Moves its bottom edge, and leaves all that is on it where it is.</summary>
     protected void Resize(float height)
     {
         if (height == Node.Size.Y)
             return;
 
+        Node.Pivot = Node.Pivot with { Y = 1 - Node.Rect.YMax / height };
         Node.Size = Node.Size with { Y = height };
         AddSlab(_canvas);
     }
@@ -90,17 +95,9 @@ internal abstract class Panel
         return label;
     }
 
-    /// <summary>
-    /// The angle from the pivot to a point so many units away. A panel that hangs from its top reaches so far from
-    /// its pivot that its flatness counts: by the plain rule the column would gape, and run on past the user's feet.
-    /// </summary>
-    private float Degrees(float units) => Node.Pivot.Y == 1 && units < 0
-        ? float.RadiansToDegrees(MathF.Atan(units * MetresPerUnit * Scale / Dist))
-        : units * DegPerUnit * Scale;
-
     private void Move(ref float setting, float value)
     {
         setting = value;
-        Place(Node, Yaw, Pitch, Scale);
+        Place(Node, MathF.Max(Yaw, LeastYaw), Pitch, Scale);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class SourcesPanel : Panel
     public SourcesPanel(Node root, OrvanePackage pkg) : base("Sources", root, 1220, 104)
     {
         _pkg = pkg;
-        _text = new ScrollingText(Node, new Insets(20, 20, 12, 12), 14, UI.Muted);
+        _text = new ScrollingText(Node, new Insets(20, 20, 12, 12), 16, UI.Muted);
     }
 
     public bool IsEmpty => _text.Text == "";

@@ -21,9 +21,8 @@ internal sealed class StatsPanel : Panel
         row.Add(new RowLayout(spacing: 10) { Align = RowAlign.Share, FillsHeight = true });
         foreach (int i in Enumerable.Range(0, MostBoxes))
         {
-            _boxes[i] = UI.Btn($"Stat {i}", row, "", 18, () => pressed(_stats[i]), _boxColor);
-            Label caption = UI.Caption(_boxes[i]);
-            caption.Style = caption.Style with { Wrap = true };
+            _boxes[i] = UI.Btn($"Stat {i}", row, "", 15, () => pressed(_stats[i]), _boxColor);
+            UI.Shrink(UI.Caption(_boxes[i]), 10);
         }
     }
 
@@ -38,6 +37,7 @@ internal sealed class StatsPanel : Panel
         }
     }
 
+    /// <summary>The figure's size is relative to its label's, so that a long one shrinks to fit the box.</summary>
     private static string Figure(PkgStat stat) =>
-        $"{Sized(32, Bold(Hud.Esc(stat.value)))}\n{Sized(15, In(Pale, Hud.Esc(stat.label)))}";
+        $"<size=213%>{Bold(Hud.Esc(stat.value))}</size>\n{In(Pale, Hud.Esc(stat.label))}";
 }

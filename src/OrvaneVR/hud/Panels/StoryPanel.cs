@@ -7,6 +7,9 @@ namespace OrvaneVR.HeadsUp.Panels;
 /// <summary>On the left: the slide's chapter, picture and text, and the side stories that it offers.</summary>
 internal sealed class StoryPanel : Panel
 {
+    /// <summary>The body starts under the chapter line, or under the picture when there is one.</summary>
+    private const float BodyTop = 70, BodyTopWithPicture = 122, BodyBottom = 480;
+
     private static readonly string _claimMark = $"<voffset=0.5em><size=60%>{In(Red, "●")}</size></voffset>";
 
     private readonly PictureLoader _pictures;
@@ -14,7 +17,7 @@ internal sealed class StoryPanel : Panel
     private readonly Label _chapter;
     private readonly Image _image;
     private readonly ScrollingText _body;
-    private readonly RectNode _exploreRow;
+    private readonly RectNode _bodyArea, _exploreRow;
     private PkgSlide? _slide;
 
     public StoryPanel(Node root, PictureLoader pictures, Action<string> explore)
@@ -27,15 +30,14 @@ internal sealed class StoryPanel : Panel
         _image = UI.Box("Image", Node, Color.White);
         _image.Node.Place(416, 16, 100, 100);
         _image.KeepsAspect = true;
-        _image.Node.Active = false;
 
-        RectNode body = UI.Rect("Body", Node);
-        body.Place(24, 70, 492, 410);
-        _body = new ScrollingText(body, default, 21, UI.Text, lineSpacing: 6);
+        _bodyArea = UI.Rect("Body", Node);
+        _body = new ScrollingText(_bodyArea, default, 21, UI.Text, lineSpacing: 6);
 
         _exploreRow = UI.Rect("Explore", Node);
         _exploreRow.Place(24, 494, 492, 48);
         _exploreRow.Add(new RowLayout(spacing: 8) { FillsHeight = true });
+        ShowPicture(null);
     }
 
     public void Show(PkgSlide slide, string chapterLine, Func<string, string> trackTitle)
@@ -48,9 +50,15 @@ internal sealed class StoryPanel : Panel
         foreach (string track in slide.explore)
             AddExploreButton(track, trackTitle(track));
 
-        _image.Node.Active = false;
-        if (slide.image is { src: not "" } picture)
-            _pictures(picture.src, sprite => ShowPicture(slide, sprite));
+        ShowPicture(null);
+        if (slide.image is not { src: not "" } picture)
+            return;
+
+        _pictures(picture.src, sprite =>
+        {
+            if (slide == _slide)
+                ShowPicture(sprite);
+        });
     }
 
     private static string Piece(PkgSegment segment) =>
@@ -60,16 +68,16 @@ internal sealed class StoryPanel : Panel
     {
         Button button = UI.Btn(
             $"Explore {track}", _exploreRow, $"Explore {Hud.Esc(title)}", 16, () => _explore(track), QuietButton);
-        button.Node.PreferredWidth = 160;
-        UI.Caption(button).Color = UI.Gold;
+        Label caption = UI.Caption(button);
+        caption.Color = UI.Gold;
+        UI.Shrink(caption, 11);
+        button.Node.PreferredWidth = MathF.Max(160, caption.PreferredWidth + 32);
     }
 
-    private void ShowPicture(PkgSlide slide, Sprite? sprite)
+    private void ShowPicture(Sprite? sprite)
     {
-        if (sprite is null || slide != _slide)
-            return;
-
-        _image.Sprite = sprite;
-        _image.Node.Active = true;
+        (_image.Sprite, _image.Node.Active) = (sprite, sprite is not null);
+        float top = sprite is null ? BodyTop : BodyTopWithPicture;
+        _bodyArea.Place(24, top, 492, BodyBottom - top);
     }
 }
