@@ -28,6 +28,6 @@ public static class Panels
 
         /// <summary>The text of a label without its tags.</summary>
         public string WordsOf(string path) => System.Text.RegularExpressions.Regex.Replace(
-            world.TextOf(path), "</?(b|color|size|voffset|noparse)(=[^>]*)?>", "");
+            world.TextOf(path), "</?(b|color|size|voffset|noparse)(=[^>]*)?>", "").Replace('\u00A0', ' ');
     }
 }

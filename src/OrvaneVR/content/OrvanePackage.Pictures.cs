@@ -22,7 +22,7 @@ public sealed partial class OrvanePackage
 
             _loadingSprites.Remove(src);
             if (decoding.Result is { } bitmap && !_sprites.ContainsKey(src))
-                _sprites[src] = new Sprite(new Texture(src, bitmap));
+                _sprites[src] = new Sprite(new Texture(src, bitmap) { Mipmaps = true });
         }
 
         done(_sprites.GetValueOrDefault(src));

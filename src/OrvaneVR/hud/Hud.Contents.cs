@@ -60,7 +60,11 @@ public sealed partial class Hud
     /// <summary>Describes the selected place, else the one pointed at.</summary>
     public void ShowInfo(PickInfo? hover, PickInfo? selected) => _info.Show(hover, selected, PlaceAt);
 
-    public void ShowTally() => _tally.Show();
+    public void ShowTally()
+    {
+        _tally.Show();
+        Arrange();
+    }
 
     /// <summary>Follows the filters. It rebuilds nothing, so several calls for one slide cost next to nothing.</summary>
     private void Refresh()

@@ -48,11 +48,12 @@ public sealed partial class Hud
         _story.Pitch = StoryPitch;
         _stats.HangFrom(_story.Bottom - StatsGap);
 
-        Footing footing = ArrangeFooting();
         _filtersPanel.Pitch = FiltersPitch;
         _info.HangFrom(_filtersPanel.Bottom - ColumnGap);
         _tally.HangFrom((_info.Shown ? _info.Bottom : _filtersPanel.Bottom) - ColumnGap);
-        foreach (Panel panel in (ReadOnlySpan<Panel>)[_filtersPanel, _info, _tally])
+
+        Footing footing = ArrangeFooting();
+        foreach (Panel panel in _sides)
             panel.LeastYaw = footing.LeastYawOf(panel);
     }
 

@@ -57,7 +57,6 @@ public sealed partial class Hud
         ShowInfo(null, null);
         filters.Changed += Refresh;
         Refresh();
-        Arrange();
     }
 
     public event Action? Next;

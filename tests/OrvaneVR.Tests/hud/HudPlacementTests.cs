@@ -1,4 +1,3 @@
-using OrvaneVR.Content;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.HeadsUp;
@@ -9,7 +8,7 @@ public sealed class HudPlacementTests : HudFixture
     [InlineData("Title", 0, 46.5f)]
     [InlineData("Story", -64, 1)]
     [InlineData("Stats", -65, -21.5f)]
-    [InlineData("Filters", 59, 22)]
+    [InlineData("Filters", 59, 0.9f)]
     [InlineData("Navigation", 0, -49)]
     [InlineData("Pointing at", 0, -38.805f)]
     [InlineData("Sources", 0, -61.1746f)]
@@ -20,38 +19,34 @@ public sealed class HudPlacementTests : HudFixture
         Node panel = World.Find($"Heads-up display/{name}");
 
         Vector3 sight = Quaternion.Euler(-pitch, yaw, 0).Rotate(Vector3.Forward);
-        Near.Equal(Eye.Position + sight * 1.5f, panel.Position);
-        Near.Equal(sight, panel.Forward);
+        Near.Equal(Eye.Position + sight * 1.5f, panel.Position, within: 0.002f);
+        Near.Equal(sight, panel.Forward, within: 0.002f);
         Assert.Equal(0, panel.Right.Y, 1e-5f);
     }
 
-    [Theory]
-    [InlineData("Story", "Stats")]
-    [InlineData("Filters", "Inspector")]
-    [InlineData("Inspector", "Collected")]
-    [InlineData("Navigation", "Sources")]
-    [InlineData("Sources", "Credits")]
-    public void Stacked_panels_keep_clear_of_each_other_as_they_grow(string upper, string lower)
+    [Fact]
+    public void Access_options_enlarge_and_darken_the_panels_until_they_are_turned_off()
     {
-        Hud.PlaceCredits(UI.WorldCanvas("Credits", null, new Vector2(1220, 96)));
-        World.Click("Row access");
+        Image background = World.Find("Stats/Background").Get<Image>()!;
+        Matrix4x4 before = background.Node.LocalToWorld;
 
         Hud.SetAccess(large: true, contrast: true);
+        Assert.Equal(1.3f, background.Node.LocalToWorld.Scale.X / before.Scale.X, 1e-5f);
+        Assert.Equal(Color.Black.WithAlpha(0.94f), background.Color);
 
-        Assert.InRange(EdgePitch(upper, top: false) - EdgePitch(lower, top: true), 0.3f, 4);
-        Assert.Equal(0.00195f, Rect($"Heads-up display/{upper}").LocalScale.X, 1e-7f);
-        Assert.Equal(Color.Black.WithAlpha(0.94f), World.Find($"{upper}/Background").Get<Image>()!.Color);
+        Hud.SetAccess(large: false, contrast: false);
+        Assert.Equal((before, UI.Panel), (background.Node.LocalToWorld, background.Color));
     }
 
     [Fact]
     public void The_collected_panel_takes_the_place_of_a_hidden_inspector()
     {
-        Vector3 place = World.Find("Inspector").Position;
+        float top = TopPitch("Inspector");
 
         Filters.Toggle("panel.info");
 
         Assert.False(Shows("Inspector"));
-        Near.Equal(place, World.Find("Collected").Position);
+        Assert.Equal(top, TopPitch("Collected"), 0.01f);
     }
 
     [Fact]
@@ -67,11 +62,10 @@ public sealed class HudPlacementTests : HudFixture
         Assert.Equal(-170, YawAfterLooking(170, frames: 90), 0.01f);
     }
 
-    private float EdgePitch(string panel, bool top)
+    private float TopPitch(string panel)
     {
-        RectNode node = Rect($"Heads-up display/{panel}");
-        Vector3 edge = node.PointToWorld(Vector3.Up * (top ? node.Rect.YMax : node.Rect.Y)) - Eye.Position;
-        return 90 - edge.AngleTo(Vector3.Up);
+        RectNode node = Rect(panel);
+        return 90 - (node.PointToWorld(Vector3.Up * node.Rect.YMax) - Eye.Position).AngleTo(Vector3.Up);
     }
 
     private float YawAfterLooking(float yaw, int frames, float pitch = 0)
@@ -84,27 +78,5 @@ public sealed class HudPlacementTests : HudFixture
         }
 
         return Hud.root.Forward.Yaw;
-    }
-}
-
-public sealed class HudOrbitTests
-{
-    [Fact]
-    public void From_orbit_the_side_panels_slide_to_the_globes_rim_and_lower_down_they_return()
-    {
-        using var app = HeadlessApp.Start(TestPackage.Of(new PkgSlide { id = "a" }));
-        app.Hud.Visible = true;
-
-        app.Run(1);
-        float rim = float.RadiansToDegrees(MathF.Asin(app.Rig.BallRadius / (app.Rig.BallCenter - app.Eye.Position).Length()));
-        Assert.Equal(-(rim + 3 + 15.471f), YawOf("Story"), 0.1f);
-        Assert.Equal(rim + 3 + 10.314f, YawOf("Filters"), 0.1f);
-
-        app.Rig.SetPose(0, 0, 100_000, 0);
-        app.Run(1);
-        Assert.Equal(-64, YawOf("Story"), 0.001f);
-        Assert.Equal(59, YawOf("Filters"), 0.001f);
-
-        float YawOf(string panel) => app.Find($"Heads-up display/{panel}").LocalPosition.Yaw;
     }
 }

@@ -108,5 +108,6 @@ public sealed class HudSlideTests : HudFixture
 
         Show(pictured);
         Assert.True(Shows("Story/Image"));
+        Assert.False(Rect("Body").Contains(Rect("Story/Image").PointToWorld(new Vector3(50, -100, 0))));
     }
 }

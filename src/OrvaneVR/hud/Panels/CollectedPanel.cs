@@ -7,7 +7,7 @@ namespace OrvaneVR.HeadsUp.Panels;
 /// <summary>At the foot of the right-hand column: the totals of the tally, its power by fuel, its newest places.</summary>
 internal sealed class CollectedPanel : Panel
 {
-    private const float Left = 22, Width = 316, BarY = 118, BarH = 14;
+    private const float Left = 22, Width = 316, BarY = 118, BarH = 14, ListY = 206, ListH = 222;
     private const float ThinnestSegment = 2;
     private const int MostListed = 8;
 
@@ -17,7 +17,7 @@ internal sealed class CollectedPanel : Panel
     private readonly Label _score, _key, _list;
     private readonly RectNode _bar;
 
-    public CollectedPanel(Node root) : base("Collected", root, 360, 440, yaw: 59)
+    public CollectedPanel(Node root) : base("Collected", root, 360, 300, yaw: 59)
     {
         _score = AddText("Score", 16, 98, size: 15);
 
@@ -26,9 +26,12 @@ internal sealed class CollectedPanel : Panel
         _bar = bar.Node;
         _bar.Place(Left, BarY, Width, BarH);
 
-        _key = AddText("PowerKey", 138, 62, size: 15);
-        _list = AddText("CollectedList", 206, 222, size: 15);
+        _key = AddText("PowerKey", 138, 62, size: 14);
+        _list = AddText("CollectedList", ListY, ListH, size: 14);
         Shown = Tally.Enabled;
+
+        // When it hangs low it reaches the wordmark on the floor, which would cut through its list.
+        Canvas.TestsDepth = false;
     }
 
     public void Show()
@@ -40,6 +43,7 @@ internal sealed class CollectedPanel : Panel
         DrawBar(power);
         _key.Text = power is [] ? In(Faint, Hint) : string.Join("   ", power.Select(KeyEntry));
         _list.Text = string.Join('\n', Newest());
+        Resize(ListY + MathF.Min(ListH, _list.PreferredHeight(Width)) + 12);
     }
 
     private static IEnumerable<string> Totals()

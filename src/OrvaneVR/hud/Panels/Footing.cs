@@ -11,20 +11,21 @@ internal readonly record struct Footing(float Top, float Bottom, float HalfWidth
     private const float Margin = 1.5f;
     private const int FurthestYaw = 120, EdgeSteps = 8;
 
-    /// <summary>How far a panel on the right can come in from the side before its left edge meets the footing.</summary>
+    /// <summary>How far a panel can come in from either side before its inner edge meets the footing.</summary>
     public float LeastYawOf(Panel panel)
     {
-        if (panel.Bottom > Top + Margin)
-            return float.MinValue;
+        for (int yaw = FurthestYaw; yaw > 0; yaw--)
+        {
+            if (Meets(panel, yaw - 1))
+                return yaw;
+        }
 
-        int yaw = FurthestYaw;
-        while (yaw > 0 && !Meets(panel, yaw - 1))
-            yaw--;
-        return yaw;
+        return float.MinValue;
     }
 
     private static float Degrees(float y, float x) => float.RadiansToDegrees(MathF.Atan2(y, x));
 
+    /// <summary>Both are symmetrical, so the right side answers for the left as well.</summary>
     private bool Meets(Panel panel, float yaw)
     {
         var turn = Quaternion.Euler(-panel.Pitch, yaw, 0);

@@ -19,7 +19,8 @@ internal static partial class Markup
 
     public static string Sized(int size, string text) => $"<size={size}>{text}</size>";
 
-    public static string Bullet(string color, string text) => $"{In(color, "●")} {text}";
+    /// <summary>The space does not break, so no dot is left alone at the end of a line.</summary>
+    public static string Bullet(string color, string text) => $"{In(color, "●")}\u00A0{text}";
 
     /// <summary>A pale name, and what it stands for.</summary>
     public static string Field(string name, string value) => $"{In(Pale, name)}  {value}";

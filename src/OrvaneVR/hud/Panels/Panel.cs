@@ -14,11 +14,9 @@ internal abstract class Panel
     private const float Dist = 1.5f, MetresPerUnit = 0.0015f;
     private const float CornerRadius = 22, SlabDepth = 16;
 
-    private readonly Canvas _canvas;
-
     protected Panel(string name, Node root, float width, float height, float yaw = 0)
     {
-        _canvas = UI.WorldCanvas(name, root, new Vector2(width, height));
+        Canvas = UI.WorldCanvas(name, root, new Vector2(width, height));
         Background = UI.Box("Background", Node, UI.Panel);
         Background.Node.Stretch();
         UI.Round(Background, CornerRadius);
@@ -27,7 +25,7 @@ internal abstract class Panel
         accent.Node.Place(28, 2, width - 56, 2);
         UI.Round(accent, 1);
 
-        AddSlab(_canvas);
+        AddSlab(Canvas);
         Yaw = HomeYaw = yaw;
     }
 
@@ -42,7 +40,7 @@ internal abstract class Panel
     public float Pitch { get; set => Move(ref field, value); }
     public float Scale { get; set => Move(ref field, value); } = 1;
 
-    /// <summary>It stands at this yaw whenever <see cref="Yaw"/> asks for less.</summary>
+    /// <summary>It stays at least this far out on its own side, whatever <see cref="Yaw"/> asks for.</summary>
     public float LeastYaw { get; set => Move(ref field, value); } = float.MinValue;
 
     public float Top => Pitch + Degrees(Node.Rect.YMax * Scale);
@@ -52,7 +50,8 @@ internal abstract class Panel
     /// <summary>The face of a button that should not draw the eye.</summary>
     protected static Color QuietButton => new(0.05f, 0.14f, 0.38f, 0.85f);
 
-    protected RectNode Node => _canvas.Node;
+    protected Canvas Canvas { get; }
+    protected RectNode Node => Canvas.Node;
 
     /// <summary>Puts a canvas on the sphere around the eye, square to the line of sight and with level edges.</summary>
     public static void Place(Node canvas, float yaw, float pitch, float scale = 1)
@@ -82,7 +81,7 @@ internal abstract class Panel
 
         Node.Pivot = Node.Pivot with { Y = 1 - Node.Rect.YMax / height };
         Node.Size = Node.Size with { Y = height };
-        AddSlab(_canvas);
+        AddSlab(Canvas);
     }
 
     /// <summary>An empty label at a place on the panel.</summary>
@@ -98,6 +97,6 @@ internal abstract class Panel
     private void Move(ref float setting, float value)
     {
         setting = value;
-        Place(Node, MathF.Max(Yaw, LeastYaw), Pitch, Scale);
+        Place(Node, HomeYaw < 0 ? MathF.Min(Yaw, -LeastYaw) : MathF.Max(Yaw, LeastYaw), Pitch, Scale);
     }
 }

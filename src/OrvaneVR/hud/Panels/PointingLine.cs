@@ -2,17 +2,24 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp.Panels;
 
-/// <summary>A bare line over the navigation that names the place pointed at. The pointer goes through it.</summary>
+/// <summary>A line over the navigation that names the place pointed at. The pointer goes through it.</summary>
 internal sealed class PointingLine
 {
+    private const float Width = 1220, Padding = 14;
+
+    private readonly RectNode _backing;
     private readonly Label _text;
     private string? _shown;
 
     public PointingLine(Node root)
     {
-        Node = UI.WorldCanvas("Pointing at", root, new Vector2(1220, 40)).Node;
+        Node = UI.WorldCanvas("Pointing at", root, new Vector2(Width, 40)).Node;
         Node.Active = false;
         UI.UnregisterHitRect(Node);
+
+        // White letters alone are lost over desert and ice.
+        _backing = UI.Rect("Backing", Node);
+        UI.Round(_backing.Add(new Image(UI.Panel.WithAlpha(0.7f)) { TakesRays = false }), Padding);
 
         _text = UI.Label("Text", Node, "", 16, UI.Text, FontStyle.Bold, TextAlign.Center);
         _text.Node.Stretch();
@@ -24,7 +31,10 @@ internal sealed class PointingLine
     public void Show(string? line)
     {
         Node.Active = !string.IsNullOrEmpty(line);
-        if (Node.Active && line != _shown)
-            (_text.Text, _shown) = (Hud.Esc(line), line);
+        if (!Node.Active || line == _shown)
+            return;
+
+        (_text.Text, _shown) = (Hud.Esc(line), line);
+        _backing.Size = new Vector2(MathF.Min(Width, _text.PreferredWidth + 2 * Padding), 2 * Padding);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class TitleBand : Panel
         UI.Shrink(deckLine, 12);
 
         _title = AddLabel("Title", (30, 42, 900, 62), 44, UI.Text, FontStyle.Bold, TextAlign.TopCenter);
-        UI.Shrink(_title, 28);
+        UI.Shrink(_title, 24);
         _subtitle = AddLabel("Subtitle", (40, 112, 880, 72), 23, UI.Muted, alignment: TextAlign.TopCenter);
         UI.Shrink(_subtitle, 17);
     }
