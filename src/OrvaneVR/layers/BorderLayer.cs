@@ -17,9 +17,8 @@ public sealed class BorderLayer(PkgBorders? borders)
     private static readonly Color _countryTint = new(1, 0.96f, 0.86f, 0.5f);
     private static readonly Color _stateTint = new(0.85f, 0.9f, 1, 0.32f);
 
-    // Built in the background: there are hundreds of thousands of points, and the first view is too high to show any.
-    private readonly Task<Ribbons> _countries = Build("Country borders", borders?.countries ?? []);
-    private readonly Task<Ribbons> _states = Build("State borders", borders?.states ?? []);
+    private readonly Ribbons _countries = Build("Country borders", borders?.countries ?? [], Detail.Levels.Count);
+    private readonly Ribbons _states = Build("State borders", borders?.states ?? [], levels: 2);
     private readonly Material _countryMaterial = Ribbons.MaterialOf(2430, widthWS: 0.0009f, liftWS: 0.0008f);
     private readonly Material _stateMaterial = Ribbons.MaterialOf(2429, widthWS: 0.0006f, liftWS: 0.0008f);
 
@@ -33,21 +32,18 @@ public sealed class BorderLayer(PkgBorders? borders)
 
         float Fade(double none, double full) => Scalar.Clamp01((float)((rig.ViewHeight - none) / (full - none)));
 
-        void DrawFaded(Task<Ribbons> ribbons, Material material, Color tint, float belowOrbit)
+        void DrawFaded(Ribbons ribbons, Material material, Color tint, float belowOrbit)
         {
             if (aboveGround * belowOrbit is > 0 and float shown)
-                ribbons.Result.Draw(rig, material, tint.WithAlpha(tint.A * shown));
+                ribbons.Draw(rig, material, tint.WithAlpha(tint.A * shown));
         }
     }
 
-    private static Task<Ribbons> Build(string name, PkgLine[] lines)
+    private static Ribbons Build(string name, PkgLine[] lines, int levels)
     {
-        var builder = new RibbonMeshes(name, World.Current.Log) { StepDeg = StepDeg, MaxVerts = MaxVerts };
-        return Task.Run(() =>
-        {
-            foreach (PkgLine line in lines)
-                builder.Add(line.lonlat, Color.White, width: 1);
-            return builder.Finish();
-        });
+        var builder = new RibbonMeshes(name) { StepDeg = StepDeg, MaxVerts = MaxVerts, Levels = levels };
+        foreach (PkgLine line in lines)
+            builder.Add(line.lonlat, Color.White, width: 1);
+        return builder.Finish();
     }
 }

@@ -23,8 +23,8 @@ public sealed class CableLayer : IPickable
     private readonly Material _seaMaterial = Ribbons.MaterialOf(2431, WidthWS, liftWS: 0.0015f);
     private readonly Material _highlightMaterial = Ribbons.MaterialOf(2432, WidthWS, liftWS: 0.0016f);
     private readonly Material _landMaterial = Ribbons.MaterialOf(2433, WidthWS, liftWS: 0.0014f);
-    private readonly Ribbons _sea;
-    private readonly Ribbons? _land;
+    private readonly Ribbons _sea, _land;
+    private readonly int _landLines;
     private Ribbons? _highlighted;
     private string[] _highlight = [];
     private PkgTeleShow _show = new();
@@ -36,13 +36,9 @@ public sealed class CableLayer : IPickable
         _landings = [.. data.landings.Select(landing => new Placed<PkgLanding>(landing, landing.lon, landing.lat))];
         _cablePoints = [.. data.cables.SelectMany(PointsOf)];
         _landingGems.Set(data.landings.Select(at => new MarkerDef(at.lon, at.lat, 1, Legend.Aquamarine)));
-
-        RibbonMeshes sea = Collect("TeleGeography cables", data.cables, LineAlpha, width: 1);
-        _sea = sea.Finish();
-        AppLog.Info($"Cables: {data.cables.Length} systems, {sea.Vertices} vertices in {_sea.MeshCount} meshes, "
-            + $"shader {(_seaMaterial.Program is null ? "missing" : "found")}");
-        if (land is { lines.Length: > 0 })
-            _land = BuildLand(land.lines);
+        _sea = Build("TeleGeography cables", data.cables, LineAlpha, width: 1);
+        _land = BuildLand(land?.lines ?? []);
+        _landLines = land?.lines.Length ?? 0;
     }
 
     /// <summary>The landing points that are drawn now.</summary>
@@ -60,12 +56,14 @@ public sealed class CableLayer : IPickable
         _highlight = show.highlight;
         _highlighted?.Dispose();
         IEnumerable<PkgCable> cables = _data.cables.Where(cable => _highlight.Contains(cable.id));
-        _highlighted = _highlight is [] ? null : Collect("Highlighted cables", cables, alpha: 1, width: 2).Finish();
+        _highlighted = _highlight is [] ? null : Build("Highlighted cables", cables, alpha: 1, width: 2);
     }
 
     public void Draw(GlobeRig rig)
     {
-        LogState();
+        if (_show.on || (_sea.IsBuilt && _land.IsBuilt))
+            LogState();
+
         if (SeaVisible)
         {
             _sea.Draw(rig, _seaMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.2f));
@@ -73,7 +71,7 @@ public sealed class CableLayer : IPickable
         }
 
         if (_show.on && !LegendFilter.IsOff(LegendFilter.LandLines))
-            _land?.Draw(rig, _landMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.35f));
+            _land.Draw(rig, _landMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.35f));
 
         _landingGems.visible = LandingsVisible;
         _landingGems.Draw(rig);
@@ -103,27 +101,32 @@ public sealed class CableLayer : IPickable
         from point in points
         select new Placed<PkgCable>(cable, point.ToEcef());
 
-    private static RibbonMeshes Collect(string name, IEnumerable<PkgCable> cables, float alpha, float width)
+    private static Ribbons Build(string name, IEnumerable<PkgCable> cables, float alpha, float width)
     {
-        var builder = new RibbonMeshes(name, World.Current.Log);
+        var builder = new RibbonMeshes(name);
         foreach (PkgCable cable in cables)
         {
             foreach (PkgLine line in cable.lines)
                 builder.Add(line.lonlat, Hex.Color(cable.color, alpha), width);
         }
 
-        return builder;
+        return builder.Finish();
     }
 
     private static Ribbons BuildLand(PkgLandLine[] lines)
     {
-        var builder = new RibbonMeshes("Land telecom lines", World.Current.Log);
+        var builder = new RibbonMeshes("Land telecom lines");
         foreach (PkgLandLine line in lines)
             builder.Add(line.lonlat, line.kind == "osm" ? _osmColor : _ofdsColor, width: 0.7f);
+        return builder.Finish();
+    }
 
-        Ribbons ribbons = builder.Finish();
-        AppLog.Info($"Land lines: {lines.Length} lines in {ribbons.MeshCount} meshes");
-        return ribbons;
+    private void LogSizes()
+    {
+        AppLog.Info($"Cables: {_data.cables.Length} systems, {_sea.Vertices} vertices in {_sea.MeshCount} meshes, "
+            + $"shader {(_seaMaterial.Program is null ? "missing" : "found")}");
+        if (_landLines > 0)
+            AppLog.Info($"Land lines: {_landLines} lines in {_land.MeshCount} meshes");
     }
 
     private void LogState()
@@ -133,9 +136,11 @@ public sealed class CableLayer : IPickable
         if (state == _logged)
             return;
 
+        if (_logged is null)
+            LogSizes();
         _logged = state;
         AppLog.Info($"Cables draw: on {state.On}, sea cables filter {(state.Sea ? "on" : "off")}, "
             + $"land filter {(state.Land ? "on" : "off")}, "
-            + $"meshes {_sea.MeshCount}/{_land?.MeshCount ?? 0}, view Flight");
+            + $"meshes {_sea.MeshCount}/{_land.MeshCount}, view Flight");
     }
 }

@@ -14,7 +14,7 @@ internal readonly record struct Detail(double Error, double RegionSize)
 
     /// <summary>The exact one first.</summary>
     public static readonly IReadOnlyList<Detail> Levels =
-        [new(0, 1e6), new(500, 1.6e6), new(1500, 2.2e6), new(4000, 3.2e6), new(10_000, 3.2e6)];
+        [new(0, 1e6), new(1000, 1.6e6), new(3200, 3.2e6), new(8000, 3.2e6)];
 
     /// <summary>The coarsest level that looks like the exact one from the rig's height.</summary>
     public static int LevelFor(GlobeRig rig)

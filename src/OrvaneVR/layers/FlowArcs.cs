@@ -7,8 +7,7 @@ namespace OrvaneVR.Layers;
 /// <summary>The arcs of all flows in one mesh. Each level of <see cref="Detail"/> is a range of its indices.</summary>
 internal sealed class FlowArcs
 {
-    public const int Steps = 64;
-
+    private const int Steps = 64;
     private const int VerticesPerArc = 2 * (Steps + 1);
 
     /// <summary>The speed shares one number with the count of pulses, which is multiplied by 16.</summary>
@@ -21,8 +20,8 @@ internal sealed class FlowArcs
     {
         var strips = new StripMesh();
         var motion = new List<Vector2>();
-        D3[][] arcs = Array.ConvertAll(flows, PointsOf);
-        foreach ((PkgFlow flow, D3[] arc) in flows.Zip(arcs))
+        Points = Array.ConvertAll(flows, PointsOf);
+        foreach ((PkgFlow flow, D3[] arc) in flows.Zip(Points))
         {
             Color32 color = Hex.Color(flow.color, 0).ToBytes();
             float pattern = MathF.Floor(flow.count) * 16 + Math.Clamp(flow.speed, 0, TopSpeed);
@@ -34,7 +33,7 @@ internal sealed class FlowArcs
             }
         }
 
-        _levels = [.. Detail.Levels.Select(detail => JoinAll(strips, arcs, detail.Error))];
+        _levels = [.. Detail.Levels.Select(detail => JoinAll(strips, detail.Error))];
         strips.Fill(Mesh);
         Mesh.Set<Vector2>(VertexChannel.Uv2, CollectionsMarshal.AsSpan(motion));
         _colors = Mesh[VertexChannel.Color].As<Color32>().ToArray();
@@ -42,8 +41,21 @@ internal sealed class FlowArcs
 
     public Mesh Mesh { get; } = new("Flows");
 
-    /// <summary>The points of a flow's arc: its great circle, raised by half a sine wave.</summary>
-    public static D3[] PointsOf(PkgFlow flow)
+    /// <summary>For each flow, the points of its arc.</summary>
+    public D3[][] Points { get; }
+
+    public Range IndicesOf(int level) => _levels[level];
+
+    /// <summary>Makes the other arcs transparent. All start hidden.</summary>
+    public void Show(bool[] shown)
+    {
+        for (int i = 0; i < _colors.Length; i++)
+            _colors[i] = _colors[i] with { A = shown[i / VerticesPerArc] ? byte.MaxValue : byte.MinValue };
+        Mesh.Set<Color32>(VertexChannel.Color, _colors);
+    }
+
+    /// <summary>The flow's great circle, raised by half a sine wave.</summary>
+    private static D3[] PointsOf(PkgFlow flow)
     {
         LonLat from = new(flow.lon0, flow.lat0), to = new(flow.lon1, flow.lat1);
         double distance = from.DegreesTo(to) * Wgs84.Deg * Wgs84.A;
@@ -59,20 +71,10 @@ internal sealed class FlowArcs
         return points;
     }
 
-    public Range IndicesOf(int level) => _levels[level];
-
-    /// <summary>Makes the other arcs transparent. All start hidden.</summary>
-    public void Show(bool[] shown)
-    {
-        for (int i = 0; i < _colors.Length; i++)
-            _colors[i] = _colors[i] with { A = shown[i / VerticesPerArc] ? byte.MaxValue : byte.MinValue };
-        Mesh.Set<Color32>(VertexChannel.Color, _colors);
-    }
-
-    private static Range JoinAll(StripMesh strips, D3[][] arcs, double error)
+    private Range JoinAll(StripMesh strips, double error)
     {
         int start = strips.IndexCount;
-        foreach ((int index, D3[] arc) in arcs.Index())
+        foreach ((int index, D3[] arc) in Points.Index())
         {
             int stride = StrideOf(arc, error), first = index * VerticesPerArc;
             for (int i = 0; i < Steps; i += stride)

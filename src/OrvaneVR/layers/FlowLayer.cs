@@ -1,5 +1,6 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
@@ -22,7 +23,7 @@ public sealed class FlowLayer : IPickable
     {
         _flows = data?.flows ?? [];
         _arcs = new FlowArcs(_flows);
-        _pickPoints = Array.ConvertAll(_flows, PickPointsOf);
+        _pickPoints = [.. _flows.Zip(_arcs.Points, PickPointsOf)];
         _bySlide = (data?.slides ?? []).ByCode(slide => slide.id);
     }
 
@@ -61,8 +62,8 @@ public sealed class FlowLayer : IPickable
 
     private string[] FlowsOf(string? slideId) => _bySlide.GetValueOrDefault(slideId ?? "")?.flows ?? [];
 
-    private static Placed<PkgFlow>[] PickPointsOf(PkgFlow flow) =>
-        [.. FlowArcs.PointsOf(flow).Where((_, i) => i % PickStride == 0).Select(at => new Placed<PkgFlow>(flow, at))];
+    private static Placed<PkgFlow>[] PickPointsOf(PkgFlow flow, D3[] arc) =>
+        [.. arc.Where((_, i) => i % PickStride == 0).Select(at => new Placed<PkgFlow>(flow, at))];
 
     private static Material MaterialOf(int queue, float glow, float widthWS)
     {

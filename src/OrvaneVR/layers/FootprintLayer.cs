@@ -98,7 +98,7 @@ public sealed class FootprintLayer : IPickable
     /// <summary>Each country that holds a shown site, in the colour of its first.</summary>
     private Ribbons OutlineCountries()
     {
-        var builder = new RibbonMeshes("Footprint countries", World.Current.Log);
+        var builder = new RibbonMeshes("Footprint countries");
         foreach (PkgFpSite site in ShownSites.DistinctBy(site => site.cc))
         {
             foreach (PkgLine ring in _nations.GetValueOrDefault(site.cc)?.rings ?? [])

@@ -33,6 +33,8 @@ internal sealed class GroundLine
             Rank(first, Math.Min(first + RankedRun, _points.Length - 1), double.MaxValue);
     }
 
+    public int Count => _points.Length;
+
     /// <summary>The number of points that lead up to each corner, itself included: none for a repeated one.</summary>
     public static int[] Steps(ReadOnlySpan<LonLat> corners, double stepDeg)
     {
@@ -43,15 +45,11 @@ internal sealed class GroundLine
         return steps;
     }
 
-    /// <summary>Fills the list with the fewest points that stay within so many metres of the line.</summary>
-    public void Simplify(double error, List<D3> kept)
+    /// <summary>The fewest points that stay within so many metres of the line; none for a smaller ring.</summary>
+    public D3[] Within(double error)
     {
-        kept.Clear();
-        for (int i = 0; i < _points.Length; i++)
-        {
-            if (_strays[i] >= error && (kept.Count == 0 || kept[^1] != _points[i]))
-                kept.Add(_points[i]);
-        }
+        D3[] kept = error == 0 ? _points : [.. _points.Where((_, i) => _strays[i] >= error)];
+        return kept is [var first, var last] && first == last ? [] : kept;
     }
 
     // Douglas-Peucker, run once for every error. It measures in space, so the Earth's curve counts as straying too.

@@ -2,13 +2,14 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Turns lines of longitudes and latitudes into <see cref="Ribbons"/>. It may run on any thread.</summary>
-internal sealed class RibbonMeshes(string name, Log log)
+/// <summary>Turns lines of longitudes and latitudes into <see cref="Ribbons"/>.</summary>
+internal sealed class RibbonMeshes(string name)
 {
     /// <summary>A turn of more than 45° breaks the strip: one pair of vertices would pinch both legs.</summary>
     private const double SharpTurnCosine = 0.7;
 
-    private readonly List<(GroundLine Line, Color32 Color, float Width)> _lines = [];
+    private readonly Log _log = World.Current.Log;
+    private readonly List<(double[] LonLat, Color32 Color, float Width)> _given = [];
 
     /// <summary>The longest step along a great circle.</summary>
     public double StepDeg { get; init; } = 0.5;
@@ -16,57 +17,62 @@ internal sealed class RibbonMeshes(string name, Log log)
     /// <summary>A line that needs more vertices is skipped, with a warning.</summary>
     public int MaxVerts { get; init; } = 60_000;
 
-    /// <summary>Two for each point of the lines taken so far.</summary>
-    public int Vertices { get; private set; }
+    /// <summary>Lines that never show from afar need only the first levels of <see cref="Detail"/>.</summary>
+    public int Levels { get; init; } = Detail.Levels.Count;
 
-    public void Add(double[] lonlat, Color color, float width)
+    public void Add(double[] lonlat, Color color, float width) => _given.Add((lonlat, color.ToBytes(), width));
+
+    /// <summary>The work is done in the background: real data has hundreds of thousands of points.</summary>
+    public Ribbons Finish() => new(Task.Run(() =>
     {
-        ReadOnlySpan<LonLat> corners = LonLat.Pairs(lonlat);
-        int[] steps = GroundLine.Steps(corners, StepDeg);
-        long vertices = 2 * steps.Sum(count => (long)count);
-        if (vertices > MaxVerts)
+        Line[] lines = [.. Resample()];
+        Mesh[][] levels = [.. Detail.Levels.Take(Levels).Select(detail => MeshesOf(lines, detail))];
+        return (levels, lines.Sum(line => 2 * line.Points.Count));
+    }));
+
+    private IEnumerable<Line> Resample()
+    {
+        foreach ((double[] lonlat, Color32 color, float width) in _given)
         {
-            log.Warning($"{AppLog.Prefix}{name}: one line of {vertices} vertices skipped");
-        }
-        else if (vertices > 2)
-        {
-            _lines.Add((new GroundLine(corners, steps), color.ToBytes(), width));
-            Vertices += (int)vertices;
+            int[] steps = GroundLine.Steps(LonLat.Pairs(lonlat), StepDeg);
+            long vertices = 2 * steps.Sum(count => (long)count);
+            if (vertices > MaxVerts)
+                _log.Warning($"{AppLog.Prefix}{name}: one line of {vertices} vertices skipped");
+            else if (vertices > 2)
+                yield return new Line(new GroundLine(LonLat.Pairs(lonlat), steps), color, width);
         }
     }
 
-    public Ribbons Finish() => new([.. Detail.Levels.Select(MeshesOf)]);
-
-    private Mesh[] MeshesOf(Detail detail)
+    private Mesh[] MeshesOf(Line[] lines, Detail detail)
     {
         var strips = new StripMesh();
-        return [.. RunsOf(detail).GroupBy(run => run.Cell).Select((runs, i) =>
+        var meshes = new List<Mesh>();
+        foreach (IEnumerable<Run> region in RunsOf(lines, detail).GroupBy(run => run.Cell))
         {
             strips.Clear();
-            foreach (Run run in runs)
+            foreach (Run run in region)
                 AddStrip(strips, run);
 
-            var mesh = new Mesh($"{name} {i + 1}") { ReleaseAfterUpload = true };
-            strips.Fill(mesh);
-            return mesh;
-        })];
+            meshes.Add(new Mesh($"{name} {meshes.Count + 1}") { ReleaseAfterUpload = true });
+            strips.Fill(meshes[^1]);
+        }
+
+        return [.. meshes];
     }
 
     /// <summary>Cuts each line where it passes from one region into the next.</summary>
-    private IEnumerable<Run> RunsOf(Detail detail)
+    private static IEnumerable<Run> RunsOf(Line[] lines, Detail detail)
     {
-        var kept = new List<D3>();
-        foreach ((GroundLine line, Color32 color, float width) in _lines)
+        foreach (Line line in lines)
         {
-            line.Simplify(detail.Error, kept);
-            D3[] points = [.. kept];
+            D3[] points = line.Points.Within(detail.Error);
             for (int first = 0, last; first < points.Length - 1; first = last)
             {
                 (int, int, int) cell = CellOf(points[first], detail);
                 last = first + 1;
                 while (last < points.Length - 1 && CellOf(points[last], detail) == cell)
                     last++;
-                yield return new Run(cell, points, first, last, color, width);
+                yield return new Run(cell, line, points, first, last);
             }
         }
     }
@@ -86,17 +92,23 @@ internal sealed class RibbonMeshes(string name, Log log)
             D3 point = run.Points[i], arriving = run.Heading(i - 1), leaving = run.Heading(i);
             bool sharp = D3.Dot(arriving, leaving) < SharpTurnCosine;
             if (i > run.First)
-                strips.Join(previous, previous = AddPair(point, sharp ? arriving : arriving + leaving));
+            {
+                int pair = AddPair(point, sharp ? arriving : arriving + leaving);
+                strips.Join(previous, pair);
+                previous = pair;
+            }
+
             if (i == run.First || (sharp && i < run.Last))
                 previous = AddPair(point, sharp ? leaving : arriving + leaving);
         }
 
         int AddPair(D3 point, D3 along) =>
-            strips.AddPair(point, D3.Cross(point, along).Normalized, run.Width, run.Color);
+            strips.AddPair(point, D3.Cross(point, along).Normalized, run.Line.Width, run.Line.Color);
     }
 
-    private readonly record struct Run(
-        (int, int, int) Cell, D3[] Points, int First, int Last, Color32 Color, float Width)
+    private sealed record Line(GroundLine Points, Color32 Color, float Width);
+
+    private readonly record struct Run((int, int, int) Cell, Line Line, D3[] Points, int First, int Last)
     {
         /// <summary>The direction from a point to the next; beyond the line's ends, that of the end.</summary>
         public D3 Heading(int from)

@@ -4,13 +4,21 @@ using OrvaneVR.Toolkit;
 namespace OrvaneVR.Layers;
 
 /// <summary>Lines on the ground, ready to draw: a mesh for each region and <see cref="Detail"/>.</summary>
-internal sealed class Ribbons(Mesh[][] levels) : IDisposable
+internal sealed class Ribbons(Task<(Mesh[][] Levels, int Vertices)> building) : IDisposable
 {
     /// <summary>Room around a mesh for its width and lift, as a share of its distance.</summary>
     private const float Margin = 0.02f;
 
+    /// <summary>Until then, every other member waits for the meshes.</summary>
+    public bool IsBuilt => building.IsCompleted;
+
+    /// <summary>Two for each point of the exact lines.</summary>
+    public int Vertices => building.Result.Vertices;
+
     /// <summary>The number of meshes of the exact level.</summary>
-    public int MeshCount => levels[0].Length;
+    public int MeshCount => Levels[0].Length;
+
+    private Mesh[][] Levels => building.Result.Levels;
 
     public static Material MaterialOf(int queue, float widthWS, float liftWS)
     {
@@ -24,7 +32,7 @@ internal sealed class Ribbons(Mesh[][] levels) : IDisposable
     {
         material.Set("_Tint", tint);
         Vector3 eye = rig.CameraEcef.ToVector3();
-        foreach (Mesh mesh in levels[Detail.LevelFor(rig)])
+        foreach (Mesh mesh in Levels[Math.Min(Detail.LevelFor(rig), Levels.Length - 1)])
         {
             Bounds box = mesh.Bounds;
             if (IsBeyondHorizon(box, eye))
@@ -38,7 +46,7 @@ internal sealed class Ribbons(Mesh[][] levels) : IDisposable
 
     public void Dispose()
     {
-        foreach (Mesh mesh in levels.SelectMany(level => level))
+        foreach (Mesh mesh in Levels.SelectMany(level => level))
             mesh.Dispose();
     }
 

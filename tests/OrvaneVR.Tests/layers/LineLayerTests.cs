@@ -16,12 +16,13 @@ public sealed class LineLayerTests : LayerTest
     [InlineData(0, new double[0])]
     public void A_line_is_resampled_in_steps_of_half_a_degree(int vertices, double[] lonlat)
     {
-        var builder = new RibbonMeshes("Test", World.World.Log);
+        var builder = new RibbonMeshes("Test");
 
         builder.Add(lonlat, Color.White, 1);
+        using Ribbons ribbons = builder.Finish();
 
-        Assert.Equal(vertices, builder.Vertices);
-        Assert.Equal(vertices > 0, builder.Finish().MeshCount > 0);
+        Assert.Equal(vertices, ribbons.Vertices);
+        Assert.Equal(vertices > 0, ribbons.MeshCount > 0);
     }
 
     [Fact]
@@ -38,7 +39,7 @@ public sealed class LineLayerTests : LayerTest
     }
 
     [Theory]
-    [InlineData(1_000_000)]
+    [InlineData(1_500_000)]
     [InlineData(7_000_000)]
     [InlineData(20_000_000)]
     public void A_coarser_line_has_fewer_points_and_stays_within_half_a_pixel(double height)
