@@ -71,6 +71,7 @@ public sealed class PointerTests : IDisposable
         _app.RunUntil(() => !_app.App.IsTravelling);
 
         Assert.InRange(_app.Rig.Height, 1500 + 900, 1800 + 900);
+        _app.RunUntil(() => _app.Rig.LayerHeight > 1500); // or its marker would lie far below the town
     }
 
     private static OrvanePackage Package()
