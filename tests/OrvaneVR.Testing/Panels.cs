@@ -5,7 +5,7 @@ public static class Panels
 {
     extension(TestWorld world)
     {
-        /// <summary>Moves the mouse over a rect node, which may lie outside the window but not behind the camera.</summary>
+        /// <summary>Moves the mouse over a rect node, which may be outside the window but not behind the eye.</summary>
         /// <param name="x">From 0 at its left edge to 1 at its right.</param>
         /// <param name="y">From 0 at its bottom to 1 at its top.</param>
         public void PointAt(RectNode node, float x = 0.5f, float y = 0.5f)

@@ -30,7 +30,7 @@ internal sealed class PointerTracker(IPointer pointer)
             Release(target);
     }
 
-    /// <summary>The graphic that is drawn in front: of the highest sorting order, and among those the nearest.</summary>
+    /// <summary>What is drawn in front: of the highest sorting order, and among those the nearest.</summary>
     private static RectNode? TargetOf(in Ray ray)
     {
         RectNode? front = null;

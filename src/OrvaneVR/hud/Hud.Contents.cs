@@ -66,7 +66,7 @@ public sealed partial class Hud
         Arrange();
     }
 
-    /// <summary>Follows the filters. It rebuilds nothing, so several calls for one slide cost next to nothing.</summary>
+    /// <summary>Follows the filters. It rebuilds nothing, since it runs several times for one slide.</summary>
     private void Refresh()
     {
         _navigation.RefreshChips();

@@ -49,7 +49,7 @@ public sealed partial class Hud
         root.Rotation = Quaternion.Euler(0, _yaw, 0);
     }
 
-    /// <summary>From orbit, slides the side panels in to the globe's rim. To be called after <see cref="Follow"/>.</summary>
+    /// <summary>From orbit, slides the side panels in to the globe's rim. It comes after <see cref="Follow"/>.</summary>
     public void Orbit(GlobeRig rig, Node eye)
     {
         if (!Visible)

@@ -39,7 +39,7 @@ public sealed partial class Hud
         Arrange();
     }
 
-    /// <summary>Stacks the panels by their present heights, so that they keep clear of each other as they grow.</summary>
+    /// <summary>Stacks the panels by their present sizes, so that they keep clear of each other.</summary>
     private void Arrange()
     {
         _titleBand.Pitch = TitlePitch;

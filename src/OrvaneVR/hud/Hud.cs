@@ -44,7 +44,10 @@ public sealed partial class Hud
         _info = new InspectorPanel(root, pkg);
         _tally = new CollectedPanel(root);
         _navigation = new NavigationPanel(root, pkg, filters, pictures, new StoryRequests(
-            () => Next?.Invoke(), () => Back?.Invoke(), track => OpenTrack?.Invoke(track), beat => Scrub?.Invoke(beat)));
+            Next: () => Next?.Invoke(),
+            Back: () => Back?.Invoke(),
+            OpenTrack: track => OpenTrack?.Invoke(track),
+            Scrub: beat => Scrub?.Invoke(beat)));
         _pointing = new PointingLine(root);
         _sources = new SourcesPanel(root, pkg);
         _loading = new NoticeLine(root);

@@ -67,7 +67,7 @@ public static partial class UI
     public static void OneLine(Label label) =>
         label.Style = label.Style with { Wrap = false, Overflow = TextOverflow.Ellipsis };
 
-    /// <summary>Keeps a label inside its rectangle: it wraps, then gets smaller, and at last ends in an ellipsis.</summary>
+    /// <summary>Keeps a label inside its rectangle: it wraps, then shrinks, and at last ends in an ellipsis.</summary>
     public static void Shrink(Label label, float smallest) => label.Style = label.Style with
     {
         Wrap = true,

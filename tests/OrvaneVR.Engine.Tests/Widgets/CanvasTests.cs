@@ -72,7 +72,10 @@ public sealed class CanvasTests : IDisposable
         var mask = new RectNode("Mask", _panel) { Clips = true };
         using var texture = new Texture("Picture", 1, 1, PixelFormat.Rgba, new byte[4]);
         foreach (float y in (float[])[75, 300])
-            new RectNode("Picture", mask).Add(new Image(Color.White) { Sprite = new(texture) }).Node.Place(0, y, 100, 100);
+        {
+            var picture = new Image(Color.White) { Sprite = new Sprite(texture) };
+            new RectNode("Picture", mask).Add(picture).Node.Place(0, y, 100, 100);
+        }
 
         _world.Step();
 

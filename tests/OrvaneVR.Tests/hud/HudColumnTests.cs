@@ -40,7 +40,8 @@ public sealed class HudColumnTests : HudFixture
     public void The_inspector_describes_the_selection_before_the_hover()
     {
         PickInfo plant = Plant("Gale", "wind", 1200, lon: 10);
-        (plant.subtitle, plant.rows, plant.list, plant.refs) = ("Offshore", [("Owner", "Acme")], ["North"], ["atlas", "lost"]);
+        (plant.subtitle, plant.rows) = ("Offshore", [("Owner", "Acme")]);
+        (plant.list, plant.refs) = (["North"], ["atlas", "lost"]);
         Hud.PlaceAt = (lon, _) => $"Region {lon}";
 
         Hud.ShowInfo(new PickInfo { title = "Other" }, plant);
@@ -88,7 +89,8 @@ public sealed class HudColumnTests : HudFixture
 
         Assert.Equal(
             ["coal 0.0 2.0", "gas 2.0 31.6", "solar 33.6 282.4"],
-            World.Find("PowerBar").Children.Cast<RectNode>().Select(part => $"{part.Name} {part.Offset.X:F1} {part.Size.X:F1}"));
+            World.Find("PowerBar").Children.Cast<RectNode>()
+                .Select(part => $"{part.Name} {part.Offset.X:F1} {part.Size.X:F1}"));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.HeadsUp;
 
-/// <summary>The display on its own, around the main camera, over a small package with two tracks and a picture.</summary>
+/// <summary>The display on its own, around the main camera, over a package with two tracks and a picture.</summary>
 public abstract class HudFixture : IDisposable
 {
     protected const string Picture = "picture.png";
@@ -16,7 +16,8 @@ public abstract class HudFixture : IDisposable
     {
         OrvanePackage package = TestPackage.Of(new PkgSlide { id = "a" });
         package.deck.tracks = [TestPackage.Track("main", "a"), TestPackage.Track("side", "a")];
-        package.deck.chapters = [new() { id = "one", title = "The first", label = "First" }, new() { id = "two", title = "Two" }];
+        package.deck.chapters =
+            [new() { id = "one", title = "The first", label = "First" }, new() { id = "two", title = "Two" }];
         package.refs =
         [
             new() { id = "atlas", note = "An atlas. https://example.org/atlas" },

@@ -39,13 +39,14 @@ public sealed class HudNavigationTests : HudFixture
     public void A_chapter_is_labelled_from_its_first_notch_when_there_is_room()
     {
         string[] chapters = [.. Enumerable.Repeat("one", 20), "brief", .. Enumerable.Repeat("two", 20)];
-        Hud.SetTrackLayout(new PkgTrack { id = "long", beats = [.. chapters.Select(id => new PkgBeat { chapter = id })] });
+        PkgBeat[] beats = [.. chapters.Select(id => new PkgBeat { chapter = id })];
+        Hud.SetTrackLayout(new PkgTrack { id = "long", beats = beats });
         Hud.SetTrackLayout(new PkgTrack { id = "empty" });
 
         RectNode[] parts = [.. World.Find("Slide notches").Children.Cast<RectNode>()];
-        Assert.Equal(["Notch 0", "Notch 20", "Notch 21"], parts.Where(part => part.Size.Y == 16).Select(part => part.Name));
+        Assert.Equal([0, 20, 21], Enumerable.Range(0, beats.Length).Where(notch => parts[notch].Size.Y == 16));
         Assert.Equal(["Label 0", "Label 2"], parts[41..].Select(part => part.Name));
-        Assert.Equal(("First", "Two"), (World.WordsOf("Slide notches/Label 0"), World.WordsOf("Slide notches/Label 2")));
+        Assert.Equal(["First", "Two"], parts[41..].Select(label => World.WordsOf($"{label}")));
         Assert.Equal((12, 481), (parts[41].Offset.X, parts[41].Size.X));
     }
 

@@ -18,7 +18,8 @@ public sealed class HudSlideTests : HudFixture
     [Fact]
     public void Segments_replace_the_body_and_a_claim_is_marked()
     {
-        Show(new PkgSlide { body = "Unused", segments = [new() { text = "It " }, new() { text = "grew", claim = "c" }] });
+        PkgSegment[] segments = [new() { text = "It " }, new() { text = "grew", claim = "c" }];
+        Show(new PkgSlide { body = "Unused", segments = segments });
 
         Assert.Equal(
             "<noparse>It </noparse><color=#FFD36B><noparse>grew</noparse></color>"

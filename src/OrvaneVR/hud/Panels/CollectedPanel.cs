@@ -4,7 +4,7 @@ using static OrvaneVR.HeadsUp.Panels.Markup;
 
 namespace OrvaneVR.HeadsUp.Panels;
 
-/// <summary>At the foot of the right-hand column: the totals of the tally, its power by fuel, its newest places.</summary>
+/// <summary>Under the inspector: the totals of the tally, its power by fuel, and its newest places.</summary>
 internal sealed class CollectedPanel : Panel
 {
     private const float Left = 22, Width = 316, BarY = 118, BarH = 14, ListY = 206, ListH = 222;

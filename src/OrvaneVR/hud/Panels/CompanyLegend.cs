@@ -4,7 +4,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp.Panels;
 
-/// <summary>A chip for each company of the slide. Pointing at one singles its company out, and a press pins it.</summary>
+/// <summary>A chip for each company of the slide. Pointing at one singles it out, and a press pins it.</summary>
 internal sealed class CompanyLegend
 {
     private static readonly Tints _tints = new() { Highlighted = new Color(1.5f, 1.5f, 1.5f, 1.4f), Multiplier = 1.6f };
@@ -78,7 +78,7 @@ internal sealed class CompanyLegend
             _pictures(item.image, logo => ShowLogo(name, logo));
     }
 
-    /// <summary>The pressed chip is pointed at, so its company is singled out already and the focus reports nothing.</summary>
+    /// <summary>A pressed chip is pointed at, so its company is in focus already and no change is reported.</summary>
     private void Pin(string company)
     {
         CompanyFocus.ToggleHeld(company);

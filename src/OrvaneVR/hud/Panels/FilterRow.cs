@@ -4,7 +4,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp.Panels;
 
-/// <summary>One line of the filters panel: a check box, a swatch, a label and a fold arrow, as far as it has them.</summary>
+/// <summary>One line of the filters panel: its label, with a check box, a swatch and a fold arrow as needed.</summary>
 internal sealed class FilterRow
 {
     public const float Height = 40, ChildHeight = 36;

@@ -3,7 +3,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp.Panels;
 
-/// <summary>On the right: the tree of what can be shown. One branch is unfolded at a time, and it grows to fit.</summary>
+/// <summary>On the right: the tree of what can be shown. It grows to fit the one branch that is unfolded.</summary>
 internal sealed class FiltersPanel : Panel
 {
     private const float Spacing = 4;

@@ -25,7 +25,8 @@ internal sealed class NavigationPanel : Panel
     private readonly NotchedSlider _stories, _slides;
     private string? _locationShown, _trackShown, _layoutTrack;
 
-    public NavigationPanel(Node root, OrvanePackage pkg, Filters filters, PictureLoader pictures, StoryRequests requests)
+    public NavigationPanel(
+        Node root, OrvanePackage pkg, Filters filters, PictureLoader pictures, StoryRequests requests)
         : base("Navigation", root, Width, 300)
     {
         (_pkg, _requests) = (pkg, requests);
