@@ -44,6 +44,7 @@ public sealed partial class OrvaneVRApp
         _guide.Update(_rig, _eye);
         _handsGuide.visible = home && _hands.Active;
         _handsGuide.Update(_rig, _eye);
+        _desktopHint.Update(_rig, _eye, show: home && World.Headset is null);
         _menu.Update(_rig, _eye, home);
     }
 

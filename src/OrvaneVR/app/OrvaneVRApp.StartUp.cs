@@ -36,6 +36,7 @@ public sealed partial class OrvaneVRApp
     private OrbitTitle _orbitTitle = null!;
     private ControlsGuide _guide = null!;
     private HandsGuide _handsGuide = null!;
+    private DesktopHint _desktopHint = null!;
     private OrbitMenu _menu = null!;
     private Hands _hands = null!;
     private FocusLabels _focus = null!;
@@ -141,6 +142,7 @@ public sealed partial class OrvaneVRApp
         _orbitTitle = new OrbitTitle(_pkg.deck.title, subtitleOverGlobe);
         _guide = new ControlsGuide();
         _handsGuide = new HandsGuide();
+        _desktopHint = new DesktopHint();
         _menu = new OrbitMenu(_pkg.deck);
         _menu.Begin += Begin;
         _menu.OpenTrack += ChooseStory;

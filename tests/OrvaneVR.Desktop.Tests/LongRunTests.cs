@@ -1,0 +1,83 @@
+using OrvaneVR.Desktop.Headset;
+using OrvaneVR.Desktop.Tests.Headset;
+
+namespace OrvaneVR.Desktop.Tests;
+
+/// <summary>An hour of random use of the demo. What is alive at its end is held against what was at half time.</summary>
+public sealed class LongRunTests
+{
+    private const double HalfAnHour = 1800;
+
+    [Fact]
+    public void An_hour_at_the_desktop_raises_nothing_and_piles_up_nothing()
+    {
+        using var app = HeadlessApp.Start();
+
+        RunForAnHour(app, new Monkey(app, new Random(1)).Act);
+    }
+
+    [Fact]
+    public void An_hour_in_the_headset_raises_nothing_and_piles_up_nothing()
+    {
+        using var app = HeadlessApp.Start(prepare: _ => SimulatedHeadset.PutOn(speech: null));
+        var headset = (SimulatedHeadset)app.World.Headset!;
+        var wearer = new Wearer(app, headset) { PoorTracking = true };
+        var random = new Random(2);
+
+        RunForAnHour(app, () => Fidget(app, headset, wearer, random));
+    }
+
+    private static void RunForAnHour(HeadlessApp app, Action act)
+    {
+        Census half = After(HalfAnHour), whole = After(2 * HalfAnHour);
+
+        Assert.Empty(app.Problems);
+        Assert.InRange(whole.Nodes, 0, half.Nodes + 20);
+        Assert.InRange(whole.Resources, 0, half.Resources + 50);
+        Assert.InRange(whole.Bytes, 0, half.Bytes + 10_000_000);
+
+        Census After(double seconds)
+        {
+            while (app.World.Time.Real < seconds)
+                act();
+
+            // The same slide each time, since each has its own number of things.
+            app.VisitEverySlide(open => open());
+            app.Run(10);
+            app.RunUntil(() => app.Rig.Terrain.LoadProgress >= 100);
+            return new Census(
+                app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true));
+        }
+    }
+
+    private static void Fidget(HeadlessApp app, SimulatedHeadset headset, Wearer wearer, Random random)
+    {
+        SimulatedHand hand = random.Next(3) == 0 ? wearer.Left : wearer.Right;
+        Vector3 way = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) - new Vector3(0.5f);
+        headset.BareHands = random.Next(10) > 0;
+        headset.HasFocus = random.Next(30) > 0;
+        Action action = random.Next(8) switch
+        {
+            0 or 1 => () => wearer.PointAt(Wearer.Horizon + 300 * way with { Z = 0 }),
+            2 or 3 => () => wearer.Tap(hand),
+            4 => () => wearer.Make(hand, HandShape.Fist, 0.4),
+            5 => () => wearer.Pull(0.3f * way),
+            6 => UsePalmMenu,
+            _ => () => app.Tap(random.Next(2) == 0 ? Key.Right : Key.T),
+        };
+        action();
+
+        // People look more than they do.
+        for (int i = random.Next(20); i > 0; i--)
+            app.Step(0.25);
+
+        void UsePalmMenu()
+        {
+            wearer.RaiseLeftPalm();
+            wearer.Poke(random.GetItems(["prev", "next", "fly", "collect", "hud", "home", "recenter", "vr"], 1)[0]);
+            wearer.PutControllersDown();
+        }
+    }
+
+    private readonly record struct Census(int Nodes, int Resources, long Bytes);
+}
