@@ -5,7 +5,7 @@ namespace OrvaneVR.Tools.Demo;
 /// coasts fan out instead of hiding one another.
 /// </summary>
 /// <param name="standoff">The cells that it likes to keep between itself and the land.</param>
-/// <param name="bow">How far it swings to the right on a long leg, as a share of the leg's length.</param>
+/// <param name="bow">How far it swings towards the equator on a leg, as a share of the leg's length.</param>
 internal sealed class CableShip(SeaChart chart, int standoff, double bow)
 {
     private const double Step = 0.25;
@@ -20,14 +20,28 @@ internal sealed class CableShip(SeaChart chart, int standoff, double bow)
     /// <summary>Smoothing cuts corners, but stops so many cells short of a cape.</summary>
     private const int CapeClearance = 4;
 
+    /// <summary>The cells from land at which the sea is wide enough for cables to spread.</summary>
+    private const int MidOcean = 70;
+
     /// <returns>The way between two spots in the sea, both included.</returns>
     public List<Spot> Sail(Spot from, Spot to)
     {
-        List<Spot> corners = Straighten(Search(from, to));
+        // Left to the search, every cable of an ocean would squeeze past the same cape.
+        Spot midway = from.Towards(to, 0.5).Beside(to, 2 * Swing(from, to));
+        List<Spot> corners = chart.Clearance(midway) < MidOcean
+            ? Straighten(Search(from, to))
+            : [.. Straighten(Search(from, midway)), .. Straighten(Search(midway, to)).Skip(1)];
         List<Spot> way = [from, .. corners.Zip(corners.Skip(1), Leg).SelectMany(leg => leg)];
         for (int pass = 0; pass < SmoothingPasses; pass++)
             Smooth(way);
         return way;
+    }
+
+    /// <summary>The degrees by which the middle of a leg moves to the right.</summary>
+    private double Swing(Spot from, Spot to)
+    {
+        bool equatorOnTheRight = double.SinPi((to.Lon - from.Lon) / 180) * (from.Lat + to.Lat) > 0;
+        return (equatorOnTheRight ? bow : -bow) * from.DegreesTo(to);
     }
 
     /// <summary>A* over the chart.</summary>
@@ -109,7 +123,7 @@ internal sealed class CableShip(SeaChart chart, int standoff, double bow)
         Spot[] straight = [.. from.StepsTo(to, Step)];
         foreach (double share in (double[])[1, 0.6, -0.5, 0.3])
         {
-            double swing = share * bow * from.DegreesTo(to);
+            double swing = share * Swing(from, to);
             Spot[] bowed =
                 [.. straight.Select((spot, i) => spot.Beside(to, swing * double.SinPi((i + 1.0) / straight.Length)))];
             if (bowed.Prepend(from).Zip(bowed, chart.IsOpenWater).All(open => open))

@@ -52,7 +52,7 @@ internal sealed class Networks(SeaChart chart, Gazetteer places)
         var ship = new CableShip(
             chart,
             standoff: (int)double.Lerp(8, 50, Scatter(number, Math.Sqrt(2))),
-            bow: double.Lerp(-0.06, 0.06, Scatter(number, Math.Sqrt(3))));
+            bow: double.Lerp(-0.015, 0.055, Scatter(number, Math.Sqrt(3))));
 
         List<Spot[]> lines =
         [

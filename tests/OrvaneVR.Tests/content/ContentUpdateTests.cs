@@ -1,0 +1,296 @@
+using System.Collections;
+using OrvaneVR.Content;
+
+namespace OrvaneVR.Tests.Content;
+
+/// <summary>The application's own package dates from 2000. A package's title tells which copy it is.</summary>
+public sealed class ContentUpdateTests : IDisposable
+{
+    private const string Packages = "/data/vr/packages/";
+    private const string Latest = Packages + "latest.json";
+    private const string Keeping = "keeping the copy on the headset.";
+
+    private static readonly string _anyDigest = new('0', 64);
+
+    private readonly TempFolder _disk = new();
+    private readonly LoopbackServer _server = new();
+    private readonly List<string> _log = [];
+    private string[] _problems = [];
+
+    /// <summary>The seconds by which the server has asked for the clock to be put forward.</summary>
+    private int _lateBy;
+
+    public ContentUpdateTests() => Write("own", "own", "2000");
+
+    private string Store => _disk["data/OrvanePackage"];
+
+    private IEnumerable<string?> StoreEntries => Directory.GetFileSystemEntries(Store).Select(Path.GetFileName).Order();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _disk.Dispose();
+    }
+
+    [Fact]
+    public void A_newer_package_is_fetched_once_replaces_the_older_and_outlives_the_server()
+    {
+        Install("first", "2001");
+        _disk.Write("data/OrvanePackage/broken.part/deck.json", "{");
+        Publish("second", "2002");
+
+        Assert.Equal("second 2002", Start());
+        Assert.Equal(["Downloaded package second (13 files)."], _log);
+        Assert.Equal(["current.txt", "second"], StoreEntries);
+
+        int asked = _server.Requests.Count;
+        Assert.Equal("second 2002", Start());
+        Assert.Equal([Latest], _server.Requests.Skip(asked).Select(request => request.Path));
+
+        _server.Dispose();
+        Assert.Equal("second 2002", Start());
+        Assert.Matches(@"^Site not reached \(.+\); using the copy on the headset\.$", Assert.Single(_log));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an address")]
+    [InlineData("file:///etc/")]
+    public void Without_a_server_to_ask_it_ends_at_once_with_one_line_and_writes_nothing(string address)
+    {
+        using var world = new TestWorld(_disk["data"]);
+
+        IEnumerator update = ContentUpdate.Run(address, _log.Add);
+
+        Assert.False(Waits(update));
+        Assert.StartsWith("Site not reached (", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_disk["data"]));
+
+        static bool Waits(IEnumerator routine)
+        {
+            while (routine.MoveNext())
+            {
+                if (routine.Current is not IEnumerator inner || Waits(inner))
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "package": "new", "created": "2000" }""")] // no newer than the own copy
+    [InlineData("""{ "package": "new" }""")]
+    [InlineData("""{ "package": "..", "created": "2009" }""")]
+    [InlineData("""{ "package": "a/b", "created": "2009" }""")]
+    [InlineData("""{ "package": "new\n", "created": "2009" }""")]
+    [InlineData("""{ "package": "Current.txt", "created": "2009" }""")]
+    [InlineData("""{ "package": "new.part", "created": "2009" }""")]
+    [InlineData("<html>Please log in</html>")]
+    public void An_offer_that_is_old_unsafe_or_unreadable_is_passed_over_in_silence(string latest)
+    {
+        _server.Route(Latest, Reply.Text(latest));
+
+        Assert.Equal("own 2000", Start());
+        Assert.Single(_server.Requests);
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("slides.json", "{}", $": slides.json missing or changed; {Keeping}")]
+    [InlineData("manifest.json", """{ "format": 2 }""", " skipped (format 2).")]
+    [InlineData("manifest.json", "<html>", " skipped (format unknown).")]
+    [InlineData("manifest.json", """{ "format": 1, "files": { "a": { "bytes": 1 } } }""", " lists no files.")]
+    [InlineData("manifest.json", "list ../../escape", " names a file it should not (../../escape).")]
+    [InlineData("manifest.json", "list /escape", " names a file it should not (/escape).")]
+    public void A_faulty_package_is_refused_until_a_newer_one_is_published(string file, string body, string complaint)
+    {
+        Install("first", "2001");
+        Publish("bad", "2002");
+        _server.Route($"{Packages}bad/{file}", Reply.Text(body.Split(' ') is ["list", string path] ? Listing(path) : body));
+
+        AssertFirstStaysInUse("Site package bad" + complaint);
+        AssertFirstStaysInUse("Site package bad failed before; waiting for a newer one.");
+
+        Publish("bad", "2003");
+        Assert.Equal("bad 2003", Start());
+    }
+
+    [Theory]
+    [InlineData("latest.json", 3, "Site not reached (no answer within 3 s); using the copy on the headset.")]
+    [InlineData("new/manifest.json", 3, "Site package new not reached; using the copy on the headset.")]
+    [InlineData("new/refs.json", 18, $"Site package new: refs.json missing or changed; {Keeping}")]
+    public void A_stalled_answer_is_given_up_and_tried_again_at_the_next_start(string path, int seconds, string line)
+    {
+        Install("first", "2001");
+        Publish("new", "2002");
+        _server.Route(Packages + path, _ => After(seconds, Reply.Stall));
+
+        AssertFirstStaysInUse(line);
+
+        Publish("new", "2002");
+        Assert.Equal("new 2002", Start());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_that_is_cut_short_or_absent_is_tried_again_at_the_next_start(bool dropped)
+    {
+        Install("first", "2001");
+        Publish("new", "2002");
+        _server.Route(Packages + "new/refs.json", dropped ? Reply.Drop : Reply.NotFound);
+
+        AssertFirstStaysInUse($"Site package new: refs.json missing or changed; {Keeping}");
+
+        Publish("new", "2002");
+        Assert.Equal("new 2002", Start());
+    }
+
+    [Fact]
+    public void No_file_is_begun_once_the_time_for_the_download_is_spent()
+    {
+        Install("first", "2001");
+        Publish("new", "2002");
+        var deck = new Reply(File.ReadAllBytes(_disk["server/new/deck.json"]));
+        _server.Route(Packages + "new/deck.json", _ => After(16, deck));
+
+        AssertFirstStaysInUse($"Site package new is taking too long; {Keeping}");
+    }
+
+    [Theory]
+    [InlineData("new.part", "No room for the download: ")]
+    [InlineData("new", "Could not finish the download: ")]
+    public void A_store_that_refuses_keeps_what_it_had(string inTheWay, string line)
+    {
+        Install("first", "2001");
+        Publish("new", "2002");
+        _disk.Write($"data/OrvanePackage/{inTheWay}", "a file where a folder must go");
+
+        Assert.Equal("first 2001", Start());
+        Assert.StartsWith(line, Assert.Single(_log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_package_takes_the_place_of_one_of_its_name_and_a_kill_in_between_loses_neither()
+    {
+        Install("first", "2001");
+        Directory.Move(Path.Combine(Store, "first"), Path.Combine(Store, "first~"));
+        Assert.Equal("first 2001", Start());
+
+        Publish("first", "2002");
+        Assert.Equal("first 2002", Start());
+        Assert.Equal(["current.txt", "first"], StoreEntries);
+    }
+
+    [Theory]
+    [InlineData("current.txt", " first\r\n", "first 2001", null)]
+    [InlineData("current.txt", "../../own", "own 2000", "Downloaded package unreadable: bad name")]
+    [InlineData("first/manifest.json", """{ "format": 2, "created": "2001" }""", "own 2000", null)]
+    [InlineData("first/manifest.json", """{ "format": 1, "created": "1999" }""", "own 2000", null)]
+    public void A_downloaded_copy_counts_only_while_it_is_sound_and_newer(
+        string file, string text, string shown, string? line)
+    {
+        Install("first", "2001");
+        _server.Route(Latest, Reply.Text("{}"));
+        _disk.Write($"data/OrvanePackage/{file}", text);
+
+        Assert.Equal(shown, Start());
+        Assert.Equal(line, _log.SingleOrDefault());
+        Assert.Equal(["current.txt", "first"], StoreEntries);
+    }
+
+    [Fact]
+    public void A_download_with_the_right_digests_that_will_not_load_gives_way_to_the_own_copy()
+    {
+        Publish("hollow", "2001", folder => File.Delete(Path.Combine(folder, "deck.json")));
+
+        Assert.Equal("own 2000", Start());
+        Assert.EndsWith("missing deck.json", Assert.Single(_problems), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_application_shows_what_its_configured_server_publishes()
+    {
+        Publish("new", "2001");
+        _disk.Write("local.json", $$"""{ "contentBase": "{{_server.Url.TrimEnd('/')}}" }""");
+
+        using var app = HeadlessApp.Start(
+            _disk["own"], prepare: app => app.World.Resources.Redirect(OrvanePackage.ConfigResource, _disk["local.json"]));
+
+        Assert.Equal("new 2001", app.App.Package.deck.title);
+        Assert.Contains("[Lumavex] Downloaded package new (13 files).", app.Logged());
+        Assert.Empty(app.Problems);
+    }
+
+    private static string Listing(string path) =>
+        $$"""{ "format": 1, "files": { "{{path}}": { "bytes": 0, "sha256": "{{_anyDigest}}" } } }""";
+
+    private Reply After(int seconds, Reply reply)
+    {
+        Interlocked.Exchange(ref _lateBy, seconds);
+        SpinWait.SpinUntil(() => Volatile.Read(ref _lateBy) == 0);
+        return reply;
+    }
+
+    private void AssertFirstStaysInUse(string line)
+    {
+        Assert.Equal("first 2001", Start());
+        Assert.Equal([line], _log);
+        Assert.Equal(["current.txt", "first"], StoreEntries);
+        Assert.Equal(["OrvanePackage", "preferences.json"], Directory.GetFileSystemEntries(_disk["data"]).Select(Path.GetFileName).Order());
+    }
+
+    private PkgManifest Write(string folder, string name, string created)
+    {
+        OrvanePackage package = TestPackage.Of(new PkgSlide { id = "only" });
+        package.manifest = new PkgManifest { format = 1, package = name, created = created };
+        package.deck.title = $"{name} {created}";
+        package.WriteTo(_disk[folder]);
+        return package.manifest;
+    }
+
+    private void Publish(string name, string created, Action<string>? alter = null)
+    {
+        string folder = _disk[$"server/{name}"];
+        PkgManifest manifest = Write(folder, name, created);
+        alter?.Invoke(folder);
+        TestPackage.WriteManifest(manifest, folder);
+        _server.RouteFolder($"{Packages}{name}/", folder);
+        _server.Route(Latest, Reply.Text($$"""{ "package": "{{name}}", "created": "{{created}}" }"""));
+    }
+
+    private void Install(string name, string created)
+    {
+        Publish(name, created);
+        Assert.Equal($"{name} {created}", Start());
+    }
+
+    /// <summary>One start of the program, on a clock that stands still unless the server moves it.</summary>
+    /// <returns>The title of the package that is shown.</returns>
+    private string Start()
+    {
+        using var world = new TestWorld(_disk["data"]);
+        world.World.Resources.Redirect(OrvanePackage.Folder, _disk["own"]);
+        _log.Clear();
+        OrvanePackage? shown = null;
+        new Node("Start-up").Add(new Host()).Run(StartUp());
+        world.RunUntil(
+            () =>
+            {
+                world.Step(Interlocked.Exchange(ref _lateBy, 0));
+                return shown is not null;
+            },
+            frameSeconds: 0);
+        _problems = [.. world.Problems];
+        return shown!.error ?? shown.deck.title;
+
+        IEnumerator StartUp()
+        {
+            yield return ContentUpdate.Run(_server.Url, _log.Add);
+            yield return OrvanePackage.Load(package => shown = package);
+        }
+    }
+
+    private sealed class Host : Behaviour;
+}

@@ -1,0 +1,108 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using OrvaneVR.Content;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Tests.Content;
+
+public sealed class DemoPackageTests
+{
+    private static readonly string _folder = Path.Combine(SampleData.Repository, "assets", OrvanePackage.Folder);
+    private static readonly OrvanePackage _demo = new PackageReader(_folder).Read();
+
+    [Fact]
+    public void Every_track_plays_to_its_end_without_a_warning()
+    {
+        using var app = HeadlessApp.Start();
+        List<string> titles = [];
+
+        app.VisitEverySlide(open =>
+        {
+            open();
+            app.Arrive();
+            titles.Add(app.Title);
+        });
+
+        Assert.Equal(_demo.slides.Select(slide => slide.title), titles);
+        Assert.Empty(app.Problems);
+    }
+
+    [Fact]
+    public void The_manifest_lists_every_file_as_it_is_and_the_package_stays_small()
+    {
+        JsonObject listed = JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, "manifest.json")))!["files"]!.AsObject();
+        Dictionary<string, byte[]> files = Directory.GetFiles(_folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(file => Path.GetRelativePath(_folder, file).Replace('\\', '/'), File.ReadAllBytes);
+        files.Remove("manifest.json");
+
+        Assert.Equal(
+            files.Select(file => $"{file.Key} {file.Value.Length} {Digest(file.Value)}").Order(),
+            listed.Select(file => $"{file.Key} {file.Value!["bytes"]} {file.Value["sha256"]}").Order());
+        Assert.InRange(files.Values.Sum(content => content.Length), 0, 8_000_000);
+
+        static string Digest(byte[] content) => Convert.ToHexStringLower(SHA256.HashData(content));
+    }
+
+    /// <summary>The application passes over a misspelt name without a word, so playing the story cannot tell.</summary>
+    [Fact]
+    public void Everything_that_the_story_names_exists()
+    {
+        PkgSlide[] slides = _demo.slides;
+        PkgShow[] shows = [.. slides.Select(slide => slide.show).OfType<PkgShow>()];
+        PkgSites sites = _demo.sites!;
+
+        AllAmong(
+            slides.SelectMany(slide => slide.claims.SelectMany(c => c.refs).Concat(slide.stats.SelectMany(s => s.refs))),
+            _demo.refs.Select(source => source.id));
+        AllAmong(slides.SelectMany(slide => slide.explore), _demo.deck.tracks.Select(track => track.id));
+        AllAmong(_demo.flows!.slides.Select(slide => slide.id), slides.Select(slide => slide.id));
+        AllAmong(shows.SelectMany(show => show.telecables?.highlight ?? []), _demo.tele!.cables.Select(c => c.id));
+        AllAmong(
+            shows.SelectMany(show => (string[])[.. show.dc, .. show.power, .. show.highlight, .. show.labels]),
+            [
+                "all",
+                .. sites.datacenters.SelectMany(site => new[] { site.id, site.kind, site.region }),
+                .. sites.plants.SelectMany(plant => new[] { plant.id, plant.fuel }),
+            ]);
+        Assert.All(
+            slides.SelectMany(slide => slide.logos.Select(logo => logo.image).Append(slide.image?.src)).OfType<string>(),
+            picture => Assert.NotNull(Bitmap.Decode(File.ReadAllBytes(Path.Combine(_folder, picture)))));
+
+        static void AllAmong(IEnumerable<string> named, IEnumerable<string> known) => Assert.Empty(named.Except(known));
+    }
+
+    [Fact]
+    public void Cables_run_through_the_sea_from_a_landing_point_to_another_or_to_their_own_trunk()
+    {
+        var countries = new Regions(new PkgRegions { regions = [.. _demo.regions!.regions.Where(r => r.name == "")] });
+        HashSet<(double, double)> landings = [.. _demo.tele!.landings.Select(landing => (landing.lon, landing.lat))];
+
+        Assert.All(_demo.tele.cables, cable =>
+        {
+            HashSet<(double, double)> laid = [];
+            foreach ((double, double)[] line in cable.lines.Select(Points))
+            {
+                Assert.Contains(line[0], landings);
+                Assert.True(landings.Contains(line[^1]) || laid.Contains(line[^1]), $"{cable.name} has a loose end.");
+                laid.UnionWith(line);
+
+                // The first and the last stretch lead up the beach.
+                foreach ((double lon, double lat) in line[1..^1].Zip(line[2..^1], Middle))
+                    Assert.False(IsInland(lon, lat), $"{cable.name} crosses land at {lat:0.00} {lon:0.00}.");
+            }
+        });
+
+        // The outlines are simplified, so a cable in a strait may seem to touch the shore.
+        bool IsInland(double lon, double lat) =>
+            new[] { (0.03, 0), (-0.03, 0), (0, 0.03), (0.0, -0.03) }
+                .All(step => countries.Lookup(lon + step.Item1, lat + step.Item2, out _));
+    }
+
+    private static (double, double)[] Points(PkgLine line) => [.. line.lonlat.Chunk(2).Select(p => (p[0], p[1]))];
+
+    private static (double, double) Middle((double Lon, double Lat) a, (double Lon, double Lat) b)
+    {
+        Wgs84.Slerp(a.Lon, a.Lat, b.Lon, b.Lat, 0.5, out double lon, out double lat);
+        return (lon, lat);
+    }
+}

@@ -1,0 +1,176 @@
+using OrvaneVR.Content;
+
+namespace OrvaneVR.Tests.Content;
+
+public sealed class PackageLoadTests : IDisposable
+{
+    private const string Unparsed = "The package could not be read: ";
+
+    private readonly TestWorld _world = new();
+    private readonly TempFolder _folder = new();
+
+    public PackageLoadTests() => TestPackage.Of(new PkgSlide { id = "one" }).WriteTo(_folder.Path);
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("refs.json", null, "missing refs.json")]
+    [InlineData("deck.json", "{ broken", Unparsed + "deck.json: ")]
+    [InlineData("deck.json", "[]", Unparsed + "deck.json: ")]
+    [InlineData("deck.json", """{ "title": 5 }""", Unparsed + "deck.json: ")]
+    [InlineData("deck.json", """{ "title": "\ud800" }""", Unparsed + "deck.json: ")]
+    [InlineData("slides.json", "null", Unparsed + "slides.json: ")]
+    [InlineData("slides.json", "{}", "The package is missing.")]
+    [InlineData("layers/flows.json", "", Unparsed + "layers/flows.json: ")]
+    [InlineData("layers/borders.json", """{ "states": [{ "lonlat": [1, [2]] }] }""", Unparsed + "layers/borders.json")]
+    public void An_unusable_package_says_which_file_is_at_fault(string file, string? text, string error)
+    {
+        File.Delete(_folder[file]);
+        if (text is not null)
+            _folder.Write(file, text);
+
+        Assert.StartsWith(error, Load().error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_reported_before_one_that_does_not_parse()
+    {
+        _folder.Write("deck.json", "{ broken");
+        File.Delete(_folder["refs.json"]);
+        Directory.CreateDirectory(_folder["refs.json"]);
+
+        Assert.StartsWith("refs.json: ", Load().error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_layer_costs_a_warning_and_that_layer_alone()
+    {
+        File.Delete(_folder["layers/flows.json"]);
+
+        OrvanePackage package = Load();
+
+        Assert.Null(package.error);
+        Assert.Null(package.flows);
+        Assert.NotNull(package.media);
+        Assert.Equal(["[Lumavex] missing layers/flows.json"], _world.Problems);
+    }
+
+    [Fact]
+    public void Nulls_odd_numbers_and_strange_keys_leave_records_that_need_no_checking()
+    {
+        _folder.Write("slides.json", "\uFEFF" + """
+            { "slides": [null, {
+                "id": "a", "Title": "wrong case", "subtitle": null, "unknown": { "title": "x" }, "stats": null,
+                "card": null, "holdMs": 2.0, "duration": 1e300, "explore": ["b", null], "image": null,
+                "camera": { "lon": null, "lat": -1e999 } }] }
+            """);
+        _folder.Write("layers/borders.json", """{ "states": [{ "lonlat": [1.5, null, -3e1, 4] }, { "lonlat": null }] }""");
+
+        OrvanePackage package = Load();
+
+        PkgSlide slide = Assert.Single(package.slides);
+        Assert.Equal(("", "", false, 2), (slide.title, slide.subtitle, slide.card, slide.holdMs));
+        Assert.Equal((float.MaxValue, 0, double.MinValue), (slide.duration, slide.camera!.lon, slide.camera.lat));
+        Assert.Empty(slide.stats);
+        Assert.Equal(["b"], slide.explore);
+        Assert.Equal([[1.5, 0, -30, 4], []], package.borders!.states.Select(line => line.lonlat));
+    }
+
+    [Fact]
+    public void The_later_slide_and_the_first_track_win_an_id_and_nothing_is_found_without_one()
+    {
+        OrvanePackage written = TestPackage.Of(new() { id = "a" }, new() { id = "a", title = "later" }, new());
+        written.deck.tracks = [TestPackage.Track("main", "a"), TestPackage.Track("main")];
+        written.WriteTo(_folder.Path);
+
+        OrvanePackage package = Load();
+
+        Assert.Equal(3, package.slides.Length);
+        Assert.Equal("later", package.Slide("a")!.title);
+        Assert.Single(package.Track("main")!.beats);
+        Assert.All(new[] { "A", "", null }, id => Assert.Null(package.Slide(id)));
+    }
+
+    [Fact]
+    public void Everybody_who_asks_for_a_picture_gets_the_same_one_even_if_the_first_gives_up()
+    {
+        _folder.Write("pictures/a.png", new Bitmap(3, 2).EncodePng());
+        OrvanePackage package = Load();
+        List<Sprite?> got = [];
+        var quitter = new Node("Quitter").Add(new Host());
+        var host = new Node("Host").Add(new Host());
+
+        quitter.Run(package.LoadSprite("pictures/a.png", _ => { }));
+        quitter.Node.Destroy();
+        host.Run(package.LoadSprite("pictures/a.png", got.Add));
+        host.Run(package.LoadSprite("pictures/a.png", got.Add));
+        _world.RunUntil(() => got.Count == 2);
+        File.Delete(_folder["pictures/a.png"]);
+        host.Run(package.LoadSprite("pictures/a.png", got.Add));
+
+        Assert.Equal(3, got[0]!.Texture.Width);
+        Assert.Same(got[0], got[1]);
+        Assert.Same(got[0], got[2]);
+    }
+
+    [Theory]
+    [InlineData("inside.png", true)]
+    [InlineData("layers/../inside.png", true)]
+    [InlineData("", false)]
+    [InlineData("absent.png", false)]
+    [InlineData("deck.json", false)]
+    [InlineData("layers", false)]
+    [InlineData("nul\0.png", false)]
+    [InlineData("../own-sibling/outside.png", false)]
+    [InlineData(@"..\own-sibling\outside.png", false)]
+    [InlineData("{folder}/own/inside.png", false)]
+    [InlineData("file://{folder}/own/inside.png", false)]
+    public void Only_a_real_picture_inside_the_package_is_loaded(string src, bool loaded)
+    {
+        _folder.Write("own/inside.png", new Bitmap(1, 1).EncodePng());
+        _folder.Write("own-sibling/outside.png", new Bitmap(1, 1).EncodePng());
+        TestPackage.Of().WriteTo(_folder["own"]);
+        List<Sprite?> got = [];
+
+        _world.RunToEnd(_world.LoadPackage(_folder["own"]).LoadSprite(src.Replace("{folder}", _folder.Path), got.Add));
+
+        Assert.Equal(loaded, Assert.Single(got) is not null);
+    }
+
+    [Theory]
+    [InlineData(null, "", 0)]
+    [InlineData("""{ "ionToken": "secret", "contentBase": null }""", "secret", 0)]
+    [InlineData("""{ "ionToken": "secret" """, "", 1)]
+    public void The_local_configuration_is_empty_unless_it_can_be_read(string? text, string token, int warnings)
+    {
+        if (text is not null)
+            _folder.Write("local.json", text);
+        _world.World.Resources.Redirect(OrvanePackage.ConfigResource, _folder["local.json"]);
+
+        LocalConfig config = OrvanePackage.ReadLocalConfig();
+
+        Assert.Equal((token, "", warnings), (config.ionToken, config.contentBase, _world.Problems.Count()));
+    }
+
+    [SampleFact]
+    public void A_package_of_real_size_loads_whole_and_off_the_main_thread()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        OrvanePackage package = _world.LoadPackage(SampleData.FullPackage);
+        long onThisThread = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(package.error);
+        Assert.Equal((20, 553, 5071), (package.slides.Length, package.tele!.cables.Length, package.compute!.dcs.Length));
+        Assert.True(new Regions(package.regions).Lookup(13.3996, 52.52376, out string? place));
+        Assert.Equal("Berlin, Germany", place);
+        Assert.InRange(onThisThread, 0, 1_000_000);
+    }
+
+    private OrvanePackage Load() => _world.LoadPackage(_folder.Path);
+
+    private sealed class Host : Behaviour;
+}
