@@ -5,8 +5,41 @@ namespace OrvaneVR.Content;
 
 internal static partial class PackageJson
 {
-    private static double Number(ref Utf8JsonReader reader) =>
-        reader.TokenType == JsonTokenType.Null ? 0 : Math.Clamp(reader.GetDouble(), double.MinValue, double.MaxValue);
+    /// <summary>A double holds every whole number of so many digits exactly.</summary>
+    private const int ExactDigits = 15;
+
+    private static double Number(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.Null => 0,
+        JsonTokenType.Number when ShortDecimal(reader.ValueSpan) is { } number => number,
+        _ => Math.Clamp(reader.GetDouble(), double.MinValue, double.MaxValue),
+    };
+
+    /// <summary>
+    /// Reads a number such as -58.223, of which a package has a million, faster than the general parser and with the
+    /// same result: both sides of the one division are exact.
+    /// </summary>
+    /// <returns>Null for a long number, or one with an exponent.</returns>
+    private static double? ShortDecimal(ReadOnlySpan<byte> text)
+    {
+        if (text.Length > ExactDigits)
+            return null;
+
+        (long digits, long divisor, int sign) = (0, 0, 1);
+        foreach (byte character in text)
+        {
+            if (char.IsAsciiDigit((char)character))
+                (digits, divisor) = (digits * 10 + character - '0', divisor * 10);
+            else if (character == '.')
+                divisor = 1;
+            else if (character == '-')
+                sign = -1;
+            else
+                return null;
+        }
+
+        return sign * (double)digits / Math.Max(1, divisor);
+    }
 
     private abstract class ValueReader<T> : JsonConverter<T>
     {

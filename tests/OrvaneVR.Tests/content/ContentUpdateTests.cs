@@ -24,8 +24,6 @@ public sealed class ContentUpdateTests : IDisposable
 
     private string Store => _disk["data/OrvanePackage"];
 
-    private IEnumerable<string?> StoreEntries => Directory.GetFileSystemEntries(Store).Select(Path.GetFileName).Order();
-
     public void Dispose()
     {
         _server.Dispose();
@@ -41,7 +39,7 @@ public sealed class ContentUpdateTests : IDisposable
 
         Assert.Equal("second 2002", Start());
         Assert.Equal(["Downloaded package second (13 files)."], _log);
-        Assert.Equal(["current.txt", "second"], StoreEntries);
+        Assert.Equal(["current.txt", "second"], Entries(Store));
 
         int asked = _server.Requests.Count;
         Assert.Equal("second 2002", Start());
@@ -107,7 +105,8 @@ public sealed class ContentUpdateTests : IDisposable
     {
         Install("first", "2001");
         Publish("bad", "2002");
-        _server.Route($"{Packages}bad/{file}", Reply.Text(body.Split(' ') is ["list", string path] ? Listing(path) : body));
+        string served = body.Split(' ') is ["list", string path] ? Listing(path) : body;
+        _server.Route($"{Packages}bad/{file}", Reply.Text(served));
 
         AssertFirstStaysInUse("Site package bad" + complaint);
         AssertFirstStaysInUse("Site package bad failed before; waiting for a newer one.");
@@ -180,7 +179,7 @@ public sealed class ContentUpdateTests : IDisposable
 
         Publish("first", "2002");
         Assert.Equal("first 2002", Start());
-        Assert.Equal(["current.txt", "first"], StoreEntries);
+        Assert.Equal(["current.txt", "first"], Entries(Store));
     }
 
     [Theory]
@@ -197,7 +196,7 @@ public sealed class ContentUpdateTests : IDisposable
 
         Assert.Equal(shown, Start());
         Assert.Equal(line, _log.SingleOrDefault());
-        Assert.Equal(["current.txt", "first"], StoreEntries);
+        Assert.Equal(["current.txt", "first"], Entries(Store));
     }
 
     [Fact]
@@ -215,17 +214,21 @@ public sealed class ContentUpdateTests : IDisposable
         Publish("new", "2001");
         _disk.Write("local.json", $$"""{ "contentBase": "{{_server.Url.TrimEnd('/')}}" }""");
 
-        using var app = HeadlessApp.Start(
-            _disk["own"], prepare: app => app.World.Resources.Redirect(OrvanePackage.ConfigResource, _disk["local.json"]));
+        using var app = HeadlessApp.Start(_disk["own"], prepare: app =>
+            app.World.Resources.Redirect(OrvanePackage.ConfigResource, _disk["local.json"]));
 
         Assert.Equal("new 2001", app.App.Package.deck.title);
         Assert.Contains("[Lumavex] Downloaded package new (13 files).", app.Logged());
         Assert.Empty(app.Problems);
     }
 
+    private static IEnumerable<string?> Entries(string folder) =>
+        Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order();
+
     private static string Listing(string path) =>
         $$"""{ "format": 1, "files": { "{{path}}": { "bytes": 0, "sha256": "{{_anyDigest}}" } } }""";
 
+    /// <summary>Replies once the client's clock has jumped, so that no test waits out a real time limit.</summary>
     private Reply After(int seconds, Reply reply)
     {
         Interlocked.Exchange(ref _lateBy, seconds);
@@ -237,8 +240,8 @@ public sealed class ContentUpdateTests : IDisposable
     {
         Assert.Equal("first 2001", Start());
         Assert.Equal([line], _log);
-        Assert.Equal(["current.txt", "first"], StoreEntries);
-        Assert.Equal(["OrvanePackage", "preferences.json"], Directory.GetFileSystemEntries(_disk["data"]).Select(Path.GetFileName).Order());
+        Assert.Equal(["current.txt", "first"], Entries(Store));
+        Assert.Equal(["OrvanePackage", "preferences.json"], Entries(_disk["data"]));
     }
 
     private PkgManifest Write(string folder, string name, string created)

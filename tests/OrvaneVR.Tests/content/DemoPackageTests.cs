@@ -30,10 +30,10 @@ public sealed class DemoPackageTests
     [Fact]
     public void The_manifest_lists_every_file_as_it_is_and_the_package_stays_small()
     {
-        JsonObject listed = JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, "manifest.json")))!["files"]!.AsObject();
         Dictionary<string, byte[]> files = Directory.GetFiles(_folder, "*", SearchOption.AllDirectories)
             .ToDictionary(file => Path.GetRelativePath(_folder, file).Replace('\\', '/'), File.ReadAllBytes);
-        files.Remove("manifest.json");
+        files.Remove("manifest.json", out byte[]? manifest);
+        JsonObject listed = JsonNode.Parse(manifest)!["files"]!.AsObject();
 
         Assert.Equal(
             files.Select(file => $"{file.Key} {file.Value.Length} {Digest(file.Value)}").Order(),
@@ -52,7 +52,10 @@ public sealed class DemoPackageTests
         PkgSites sites = _demo.sites!;
 
         AllAmong(
-            slides.SelectMany(slide => slide.claims.SelectMany(c => c.refs).Concat(slide.stats.SelectMany(s => s.refs))),
+            [
+                .. slides.SelectMany(slide => slide.claims).SelectMany(claim => claim.refs),
+                .. slides.SelectMany(slide => slide.stats).SelectMany(stat => stat.refs),
+            ],
             _demo.refs.Select(source => source.id));
         AllAmong(slides.SelectMany(slide => slide.explore), _demo.deck.tracks.Select(track => track.id));
         AllAmong(_demo.flows!.slides.Select(slide => slide.id), slides.Select(slide => slide.id));
@@ -65,7 +68,8 @@ public sealed class DemoPackageTests
                 .. sites.plants.SelectMany(plant => new[] { plant.id, plant.fuel }),
             ]);
         Assert.All(
-            slides.SelectMany(slide => slide.logos.Select(logo => logo.image).Append(slide.image?.src)).OfType<string>(),
+            slides.SelectMany(slide => slide.logos.Select(logo => logo.image).Append(slide.image?.src))
+                .OfType<string>(),
             picture => Assert.NotNull(Bitmap.Decode(File.ReadAllBytes(Path.Combine(_folder, picture)))));
 
         static void AllAmong(IEnumerable<string> named, IEnumerable<string> known) => Assert.Empty(named.Except(known));

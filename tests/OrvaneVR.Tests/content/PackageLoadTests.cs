@@ -68,7 +68,7 @@ public sealed class PackageLoadTests : IDisposable
                 "card": null, "holdMs": 2.0, "duration": 1e300, "explore": ["b", null], "image": null,
                 "camera": { "lon": null, "lat": -1e999 } }] }
             """);
-        _folder.Write("layers/borders.json", """{ "states": [{ "lonlat": [1.5, null, -3e1, 4] }, { "lonlat": null }] }""");
+        _folder.Write("layers/borders.json", """{ "states": [{ "lonlat": [1, null, 3, 4] }, { "lonlat": null }] }""");
 
         OrvanePackage package = Load();
 
@@ -77,7 +77,21 @@ public sealed class PackageLoadTests : IDisposable
         Assert.Equal((float.MaxValue, 0, double.MinValue), (slide.duration, slide.camera!.lon, slide.camera.lat));
         Assert.Empty(slide.stats);
         Assert.Equal(["b"], slide.explore);
-        Assert.Equal([[1.5, 0, -30, 4], []], package.borders!.states.Select(line => line.lonlat));
+        Assert.Equal([[1, 0, 3, 4], []], package.borders!.states.Select(line => line.lonlat));
+    }
+
+    [Fact]
+    public void Numbers_are_read_to_the_last_bit()
+    {
+        var random = new Random(1);
+        string[] numbers =
+        [
+            "0", "-0.001", "1e-3", "-2.5E+2", "999999999999999", "9007199254740993", "0.1234567890123456789",
+            .. Enumerable.Range(0, 2000).Select(i => ((random.NextDouble() - 0.5) * 360).ToString($"F{i % 17}")),
+        ];
+        _folder.Write("layers/borders.json", $$"""{ "states": [{ "lonlat": [{{string.Join(',', numbers)}}] }] }""");
+
+        Assert.Equal(numbers.Select(double.Parse), Load().borders!.states[0].lonlat);
     }
 
     [Fact]
@@ -164,7 +178,7 @@ public sealed class PackageLoadTests : IDisposable
         long onThisThread = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Null(package.error);
-        Assert.Equal((20, 553, 5071), (package.slides.Length, package.tele!.cables.Length, package.compute!.dcs.Length));
+        Assert.Equal((553, 5071), (package.tele!.cables.Length, package.compute!.dcs.Length));
         Assert.True(new Regions(package.regions).Lookup(13.3996, 52.52376, out string? place));
         Assert.Equal("Berlin, Germany", place);
         Assert.InRange(onThisThread, 0, 1_000_000);

@@ -23,18 +23,25 @@ internal sealed class CableShip(SeaChart chart, int standoff, double bow)
     /// <summary>The cells from land at which the sea is wide enough for cables to spread.</summary>
     private const int MidOcean = 70;
 
-    /// <returns>The way between two spots in the sea, both included.</returns>
-    public List<Spot> Sail(Spot from, Spot to)
+    /// <returns>The way past spots in the sea, from the very first to the very last.</returns>
+    public List<Spot> Sail(params Spot[] stops)
     {
-        // Left to the search, every cable of an ocean would squeeze past the same cape.
-        Spot midway = from.Towards(to, 0.5).Beside(to, 2 * Swing(from, to));
-        List<Spot> corners = chart.Clearance(midway) < MidOcean
-            ? Straighten(Search(from, to))
-            : [.. Straighten(Search(from, midway)), .. Straighten(Search(midway, to)).Skip(1)];
-        List<Spot> way = [from, .. corners.Zip(corners.Skip(1), Leg).SelectMany(leg => leg)];
+        Spot[] corners = [stops[0], .. stops.Zip(stops.Skip(1), Corners).SelectMany(passage => passage)];
+        List<Spot> way = [stops[0], .. corners.Zip(corners.Skip(1), Leg).SelectMany(leg => leg)];
+        way[^1] = stops[^1];
         for (int pass = 0; pass < SmoothingPasses; pass++)
             Smooth(way);
         return way;
+    }
+
+    /// <summary>The corners after one spot, up to another.</summary>
+    private IEnumerable<Spot> Corners(Spot from, Spot to)
+    {
+        // Left to the search, every cable of an ocean would squeeze past the same cape.
+        Spot midway = from.Towards(to, 0.5).Beside(to, 2 * Swing(from, to));
+        return chart.Clearance(midway) < MidOcean
+            ? Straighten(Search(from, to))
+            : [.. Straighten(Search(from, midway)), .. Straighten(Search(midway, to))];
     }
 
     /// <summary>The degrees by which the middle of a leg moves to the right.</summary>
@@ -55,7 +62,9 @@ internal sealed class CableShip(SeaChart chart, int standoff, double bow)
         {
             if (!settled.Add(cell))
                 continue;
-            if (cell.Centre.DegreesTo(to) * Cell.PerDegree <= chart.Clearance(cell) && chart.IsOpenWater(cell.Centre, to))
+
+            bool isNear = cell.Centre.DegreesTo(to) * Cell.PerDegree <= chart.Clearance(cell);
+            if (isNear && chart.IsOpenWater(cell.Centre, to))
                 return [from, .. WayBack(cell).Reverse(), to];
 
             foreach (Cell next in Moves(cell).Where(next => !settled.Contains(next)))
@@ -97,13 +106,14 @@ internal sealed class CableShip(SeaChart chart, int standoff, double bow)
         from.DegreesTo(to) * from.StepsTo(to, Step).Average(spot => Price(chart.Clearance(spot)));
 
     /// <summary>Replaces the grid's zigzags by great circles, wherever those cost no more.</summary>
+    /// <returns>The corners that remain after the start.</returns>
     private List<Spot> Straighten(List<Spot> way)
     {
         List<double> costs = [0];
         for (int i = 1; i < way.Count; i++)
             costs.Add(costs[^1] + Cost(way[i - 1], way[i]));
 
-        List<Spot> corners = [way[0]];
+        List<Spot> corners = [];
         for (int here = 0, next; here < way.Count - 1; here = next)
         {
             next = way.Count - 1;

@@ -46,8 +46,8 @@ internal sealed partial class Clouds(string sources, Gazetteer places)
 
     private IEnumerable<PkgFpSite> Packaged(string script, string provider)
     {
-        string cases = script.Split("provider === ").Single(part => part.StartsWith($"'{provider}'", StringComparison.Ordinal));
-        foreach (IGrouping<string, Match> region in Case().Matches(cases).GroupBy(entry => entry.Groups["region"].Value))
+        MatchCollection cases = Case().Matches(script.Split($"provider === '{provider}'")[1].Split("else")[0]);
+        foreach (IGrouping<string, Match> region in cases.GroupBy(entry => entry.Groups["region"].Value))
         {
             GroupCollection entry = region.First().Groups;
             Spot at = _misplaced.TryGetValue(region.Key, out string? city)

@@ -2,7 +2,7 @@ using OrvaneVR.Content;
 
 namespace OrvaneVR.Tools.Demo;
 
-/// <summary>The layers of buildings: internet hubs, AI sites, campuses and power plants, and the arcs between.</summary>
+/// <summary>The layers of buildings: hubs, AI sites, campuses and power plants, and the arcs between.</summary>
 internal sealed class Facilities(Gazetteer places)
 {
     /// <summary>Only to size the gem of a site whose chips are not counted.</summary>
@@ -10,7 +10,8 @@ internal sealed class Facilities(Gazetteer places)
 
     public PkgComputeLayer Compute()
     {
-        PkgDc[] hubs = [.. Row.Table("hubs").SelectMany(row => row.List("cities").Select(hub => Hub(hub, row["country"])))];
+        PkgDc[] hubs =
+            [.. Row.Table("hubs").SelectMany(row => row.List("cities").Select(hub => Hub(hub, row["country"])))];
         return new PkgComputeLayer
         {
             dcs = hubs,

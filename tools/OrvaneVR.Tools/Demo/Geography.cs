@@ -60,7 +60,7 @@ internal sealed class Geography(string sources, Gazetteer places)
         ],
     };
 
-    /// <summary>States first, and then whole countries for the slivers that simplifying has left between them.</summary>
+    /// <summary>States first, then whole countries for the slivers that simplifying has left between them.</summary>
     public PkgRegions Regions()
     {
         IEnumerable<PkgRegion?> states = Map("ne_10m_admin_1_states_provinces").Select(state => Region(

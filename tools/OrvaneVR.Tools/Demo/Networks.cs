@@ -27,7 +27,7 @@ internal sealed class Networks(SeaChart chart, Gazetteer places)
             refs = ["cables"],
             landings =
             [
-                .. landings.Distinct().Select(name => places[name]).Select(place =>
+                .. landings.Where(IsLanding).Distinct().Select(name => places[name]).Select(place =>
                     new PkgLanding { name = $"{place.Name}, {place.Country}", lon = place.At.Lon, lat = place.At.Lat }),
             ],
             cables = [.. rows.AsParallel().AsOrdered().Select(Cable)],
@@ -44,6 +44,8 @@ internal sealed class Networks(SeaChart chart, Gazetteer places)
         ],
     };
 
+    private static bool IsLanding(string stop) => !stop.StartsWith('(');
+
     /// <summary>Spreads the numbers of neighbouring cables evenly over 0 to 1.</summary>
     private static double Scatter(int number, double irrational) => number * irrational % 1;
 
@@ -54,10 +56,7 @@ internal sealed class Networks(SeaChart chart, Gazetteer places)
             standoff: (int)double.Lerp(8, 50, Scatter(number, Math.Sqrt(2))),
             bow: double.Lerp(-0.015, 0.055, Scatter(number, Math.Sqrt(3))));
 
-        List<Spot[]> lines =
-        [
-            .. row.Chains("trunks").SelectMany(trunk => trunk.Zip(trunk.Skip(1), (a, b) => Trunk(places[a], places[b]))),
-        ];
+        List<Spot[]> lines = [.. row.Chains("trunks").SelectMany(trunk => Trunk(ship, trunk))];
         foreach (Place landing in row.List("branches").Select(name => places[name]))
         {
             Spot shore = chart.Offshore(landing);
@@ -71,9 +70,21 @@ internal sealed class Networks(SeaChart chart, Gazetteer places)
             color = _colours[number % _colours.Length],
             lines = [.. lines.Select(line => new PkgLine { lonlat = Spot.LonLat(line) })],
         };
+    }
 
-        Spot[] Trunk(Place from, Place to) =>
-            [from.At, .. Thin(ship.Sail(chart.Offshore(from), chart.Offshore(to))), to.At];
+    /// <returns>A line from each landing point to the next.</returns>
+    private IEnumerable<Spot[]> Trunk(CableShip ship, string[] stops)
+    {
+        List<Place> passed = [];
+        foreach (string stop in stops)
+        {
+            passed.Add(places[stop.Trim('(', ')')]);
+            if (passed.Count == 1 || !IsLanding(stop))
+                continue;
+
+            yield return [passed[0].At, .. Thin(ship.Sail([.. passed.Select(chart.Offshore)])), passed[^1].At];
+            passed = [passed[^1]];
+        }
     }
 
     private Spot Junction(Spot shore, List<Spot[]> laid) => laid

@@ -32,11 +32,12 @@ internal static class Pictures
         var server = SKRect.Create(0, 11, 36, 13);
         float nameLeft = server.Right + 8;
         font.Size *= Math.Min(1, (MarkWidth - nameLeft) / font.MeasureText(company.@short));
+        float baseline = (MarkHeight + font.Metrics.CapHeight) / 2;
 
         Save(Path.Combine(package, company.image), new SKSizeI(MarkWidth, MarkHeight), canvas =>
         {
             canvas.Translate((MarkWidth - nameLeft - font.MeasureText(company.@short)) / 2, 0);
-            canvas.DrawText(company.@short, nameLeft, (MarkHeight + font.Metrics.CapHeight) / 2, SKTextAlign.Left, font, ink);
+            canvas.DrawText(company.@short, nameLeft, baseline, SKTextAlign.Left, font, ink);
             for (int shelf = 0; shelf < 3; shelf++)
             {
                 canvas.DrawRoundRect(server, 4, 4, colour);

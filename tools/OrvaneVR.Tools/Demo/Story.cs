@@ -17,7 +17,8 @@ internal sealed partial class Story
     /// <summary>Reads the story and fills in what it leaves out, but for the figures that count the layers.</summary>
     public static Story Read()
     {
-        Story story = new Deserializer().Deserialize<Story>(File.ReadAllText(Path.Combine(DemoMaker.Data, "story.yaml")));
+        string text = File.ReadAllText(Path.Combine(DemoMaker.Data, "story.yaml"));
+        Story story = new Deserializer().Deserialize<Story>(text);
         story.ArrangeDeck();
         foreach (PkgProvider company in story.companies)
             company.image = $"pictures/mark-{company.key}.png";

@@ -13,15 +13,17 @@ internal sealed record Nation(string Code, string Name, Spot[][] Rings);
 /// </summary>
 internal sealed class WorldAtlas
 {
+    private const string CountryCodes = "iso-codes/usr/share/iso-codes/json/iso_3166-1.json";
     private const double Tolerance = 0.02;
 
     public WorldAtlas(string sources)
     {
         JsonNode topology = Read(sources, "world-atlas/countries-50m.json");
-        Dictionary<string, string> codes = Read(sources, "iso-codes/usr/share/iso-codes/json/iso_3166-1.json")["3166-1"]!
-            .AsArray().ToDictionary(country => $"{country!["numeric"]}", country => $"{country!["alpha_2"]}");
+        Dictionary<string, string> codes = Read(sources, CountryCodes)["3166-1"]!.AsArray()
+            .ToDictionary(country => $"{country!["numeric"]}", country => $"{country!["alpha_2"]}");
 
-        Arcs = [.. topology["arcs"]!.AsArray().Select(arc => Simplify(Decode(arc!, topology["transform"]!), Tolerance))];
+        JsonNode grid = topology["transform"]!;
+        Arcs = [.. topology["arcs"]!.AsArray().Select(arc => Simplify(Decode(arc!, grid), Tolerance))];
         Nations =
         [
             .. topology["objects"]!["countries"]!["geometries"]!.AsArray().Select(shape => new Nation(
@@ -54,7 +56,7 @@ internal sealed class WorldAtlas
             steps * (double)grid["scale"]![axis]! + (double)grid["translate"]![axis]!;
     }
 
-    /// <summary>The innermost lists are rings of arc numbers, where the complement of a number runs backwards.</summary>
+    /// <summary>The innermost lists are rings of arc numbers, where a negative one runs backwards.</summary>
     private IEnumerable<Spot[]> Rings(JsonArray nest)
     {
         if (nest[0] is JsonArray)
