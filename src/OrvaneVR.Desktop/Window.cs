@@ -120,8 +120,6 @@ public sealed unsafe class Window : IDisposable
     /// <summary>A held mouse is hidden, and reports motion without ever reaching the edge of the screen.</summary>
     internal void HoldMouse(bool held) => SDL_SetWindowRelativeMouseMode(_window, held);
 
-    internal void MoveMouse(Vector2 place) => SDL_WarpMouseInWindow(_window, place.X, place.Y);
-
     private static void StartVideo()
     {
         SDL_SetHint(SDL_HINT_APP_NAME, Title);

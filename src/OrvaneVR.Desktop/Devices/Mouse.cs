@@ -2,16 +2,16 @@ using SDL;
 
 namespace OrvaneVR.Desktop.Devices;
 
-/// <summary>While the right button is down the pointer stays where it was, and only the motion is reported.</summary>
+/// <summary>
+/// A drag with the right button never runs out of room: at the window's edge the mouse is held, and reports motion
+/// alone. Not sooner, because a remote desktop or a pen reports only places, and could then not drag at all.
+/// </summary>
 internal sealed class Mouse(Window window, InputDevice device)
 {
-    /// <summary>In the window's own coordinates.</summary>
-    private Vector2 _place;
+    private const int EdgePixels = 4;
 
     private bool _moved;
     private bool _clicked;
-
-    private bool IsLooking => device.IsHeld(Control.RightButton);
 
     public void BeginFrame() => _moved = _clicked = false;
 
@@ -44,37 +44,35 @@ internal sealed class Mouse(Window window, InputDevice device)
         _moved = true;
         float pointsPerUnit = window.PixelsPerUnit / window.PixelsPerPoint;
         device.Accumulate(Control.Motion, new Vector2(motion.xrel, -motion.yrel) * pointsPerUnit);
-        if (!IsLooking)
-            Place(new Vector2(motion.x, motion.y));
+        Place(motion.x, motion.y);
     }
 
     private void Press(in SDL_MouseButtonEvent button)
     {
         _clicked = true;
-        if (!IsLooking)
-            Place(new Vector2(button.x, button.y));
-
+        Place(button.x, button.y);
         if (button.Button == SDLButton.SDL_BUTTON_LEFT)
+        {
             device.Set(Control.LeftButton, button.down);
+        }
         else if (button.Button == SDLButton.SDL_BUTTON_RIGHT)
-            Look(button.down);
+        {
+            device.Set(Control.RightButton, button.down);
+            window.HoldMouse(false);
+
+            // The way to where the button was pressed is no part of the drag.
+            device.Set(Control.Motion, Vector2.Zero);
+        }
     }
 
-    private void Look(bool looking)
+    private void Place(float x, float y)
     {
-        device.Set(Control.RightButton, looking);
+        (int width, int height) = window.PixelSize;
+        var pixel = new Vector2(x * window.PixelsPerUnit, height - y * window.PixelsPerUnit);
+        device.Set(Control.Position, pixel);
 
-        // The way to where the button was pressed is no part of the turn.
-        device.Set(Control.Motion, Vector2.Zero);
-        if (!looking)
-            window.MoveMouse(_place);
-        window.HoldMouse(looking);
-    }
-
-    private void Place(Vector2 place)
-    {
-        _place = place;
-        Vector2 pixel = place * window.PixelsPerUnit;
-        device.Set(Control.Position, pixel with { Y = window.PixelSize.Height - pixel.Y });
+        var inside = new Rect(EdgePixels, EdgePixels, width - 2 * EdgePixels, height - 2 * EdgePixels);
+        if (device.IsHeld(Control.RightButton) && !inside.Contains(pixel))
+            window.HoldMouse(true);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
@@ -15,6 +16,7 @@ internal sealed unsafe class Speakers : IDisposable
     /// <summary>Without a device it warns, and the run is silent.</summary>
     public Speakers(Mixer mixer, Log log)
     {
+        QuietenAlsa();
         _mixer = new GCHandle<Mixer>(mixer);
         var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = Mixer.SampleRate };
         if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
@@ -34,7 +36,22 @@ internal sealed unsafe class Speakers : IDisposable
         _mixer.Dispose();
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    /// <summary>Where ALSA is the sound system and finds no card, it would say so itself, in eight cryptic lines.</summary>
+    private static void QuietenAlsa()
+    {
+        if (NativeLibrary.TryLoad("libasound.so.2", out nint alsa)
+            && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint setHandler))
+        {
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void>, int>)setHandler)(&Ignore);
+        }
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        static void Ignore()
+        {
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Feed(nint mixer, SDL_AudioStream* stream, int bytesNeeded, int bytesInAll)
     {
         Vector2* chunk = stackalloc Vector2[ChunkFrames];

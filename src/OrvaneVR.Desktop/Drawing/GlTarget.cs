@@ -4,19 +4,20 @@ namespace OrvaneVR.Desktop.Drawing;
 internal sealed class GlTarget : IDisposable
 {
     private const uint Samples = 4;
+    private const uint Window = 0;
 
     private readonly GL _gl;
     private readonly List<uint> _storage = [];
     private readonly uint _drawn;
-    private readonly uint _resolved;
+    private uint _resolved;
+
+    /// <summary>Some drivers resolve samples only into their very own format, which the window's may not be.</summary>
+    private bool? _resolvesIntoWindow;
 
     public GlTarget(GL gl, int width, int height)
     {
         (_gl, Width, Height) = (gl, width, height);
-        gl.BindFramebuffer(GLEnum.Framebuffer, _resolved = gl.GenFramebuffer());
-        Attach(GLEnum.ColorAttachment0, GLEnum.Rgb8, 0);
-        gl.BindFramebuffer(GLEnum.Framebuffer, _drawn = gl.GenFramebuffer());
-        Attach(GLEnum.ColorAttachment0, GLEnum.Rgb8, Samples);
+        _drawn = MakeFramebuffer(Samples);
         Attach(GLEnum.DepthAttachment, GLEnum.DepthComponent32f, Samples);
     }
 
@@ -29,18 +30,17 @@ internal sealed class GlTarget : IDisposable
         _gl.Viewport(0, 0, (uint)Width, (uint)Height);
     }
 
-    /// <summary>In two steps, because samples resolve only into their own format, and the window's is unknown.</summary>
+    /// <summary>In one step where it can be: on a software rasteriser the second costs a tenth of the frame.</summary>
     public void CopyToWindow()
     {
-        Copy(_drawn, _resolved);
-        Copy(_resolved, 0);
+        Copy(_resolvesIntoWindow == false ? Resolve() : _drawn, Window);
+        _resolvesIntoWindow ??= _gl.GetError() == GLEnum.NoError;
     }
 
     public Bitmap Read()
     {
         var picture = new Bitmap(Width, Height);
-        Copy(_drawn, _resolved);
-        _gl.BindFramebuffer(GLEnum.ReadFramebuffer, _resolved);
+        _gl.BindFramebuffer(GLEnum.ReadFramebuffer, Resolve());
         _gl.ReadPixels(0, 0, (uint)Width, (uint)Height, GLEnum.Rgba, GLEnum.UnsignedByte, out picture.Bytes[0]);
         return picture;
     }
@@ -50,6 +50,22 @@ internal sealed class GlTarget : IDisposable
         _gl.DeleteFramebuffer(_drawn);
         _gl.DeleteFramebuffer(_resolved);
         _storage.ForEach(_gl.DeleteRenderbuffer);
+    }
+
+    private uint Resolve()
+    {
+        if (_resolved == 0)
+            _resolved = MakeFramebuffer(samples: 0);
+        Copy(_drawn, _resolved);
+        return _resolved;
+    }
+
+    private uint MakeFramebuffer(uint samples)
+    {
+        uint framebuffer = _gl.GenFramebuffer();
+        _gl.BindFramebuffer(GLEnum.Framebuffer, framebuffer);
+        Attach(GLEnum.ColorAttachment0, GLEnum.Rgb8, samples);
+        return framebuffer;
     }
 
     private void Attach(GLEnum attachment, GLEnum format, uint samples)

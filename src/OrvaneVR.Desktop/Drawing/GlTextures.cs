@@ -9,11 +9,11 @@ internal sealed class GlTextures(GL gl, float anisotropy)
     private readonly Copy?[] _bound = new Copy?[Units];
 
     /// <summary>A missing texture reads as white, which leaves alone whatever it is multiplied with.</summary>
-    public Texture White { get; } = new("White", 1, 1, PixelFormat.Rgba, [255, 255, 255, 255]);
+    private readonly Texture _white = new("White", 1, 1, PixelFormat.Rgba, [255, 255, 255, 255]);
 
     public void Bind(int unit, Texture? wanted)
     {
-        Texture texture = wanted is { IsDisposed: false } ? wanted : White;
+        Texture texture = wanted is { IsDisposed: false } ? wanted : _white;
         bool isNew = texture.DeviceCopy is null;
         var copy = (Copy)(texture.DeviceCopy ??= new Copy(gl));
         if (_bound[unit] == copy && !texture.NeedsUpload)

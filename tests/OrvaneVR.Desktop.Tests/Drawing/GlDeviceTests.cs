@@ -1,0 +1,201 @@
+using static OrvaneVR.Desktop.Tests.Drawing.GlStage;
+
+namespace OrvaneVR.Desktop.Tests.Drawing;
+
+public class GlDeviceTests
+{
+    private const string Textured = """
+        uniform sampler2D _MainTex;
+        uniform vec4 _Tint = vec4(1.0);
+        varying vec2 vUv;
+        varying vec4 vColor;
+        #ifdef VERTEX
+        void main() { vUv = aUv0.xy; vColor = aColor; gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
+        #else
+        void main() { fragColor = texture(_MainTex, vUv) * _Tint * vColor; }
+        #endif
+        """;
+
+    private const string Billboards = """
+        #pragma billboard
+        varying vec4 vColor;
+        #ifdef VERTEX
+        in mat4 _InstMatrix;
+        in vec4 _InstColor;
+        void main() { vColor = _InstColor; gl_Position = ToClip(_InstMatrix[3].xyz + _CameraAxes * aPosition); }
+        #else
+        void main() { fragColor = vColor; }
+        #endif
+        """;
+
+    private static readonly Color _red = new(1, 0, 0), _green = new(0, 1, 0), _blue = new(0, 0, 1);
+
+    [Fact]
+    public void A_picture_is_upright_and_not_mirrored_and_follows_its_changed_rows()
+    {
+        using var stage = new GlStage();
+        var bitmap = new Bitmap(2, 2);
+        (bitmap[0, 1], bitmap[1, 1]) = (_red.ToBytes(), _green.ToBytes());
+        (bitmap[0, 0], bitmap[1, 0]) = (_blue.ToBytes(), Color.White.ToBytes());
+        var texture = new Texture("Corners", bitmap);
+        Wall(stage.Program(Textured)).Material.Set("_MainTex", texture);
+        Assert.Equal("RGBW", stage.Quarters());
+
+        bitmap.Pixels.Fill(_green.ToBytes());
+        texture.MarkChanged(firstRow: 1, rowCount: 1);
+        Assert.Equal("GGBW", stage.Quarters());
+    }
+
+    [Fact]
+    public void A_camera_that_turns_right_sees_what_lies_along_x()
+    {
+        using var stage = new GlStage();
+        stage.Camera.Node.Rotation = Quaternion.Euler(0, 90, 0);
+        Node wall = Wall(Solid(_red)).Node;
+        (wall.Position, wall.Rotation) = (new Vector3(1, 1, 1), stage.Camera.Node.Rotation);
+
+        Assert.Equal("R...", stage.Quarters());
+    }
+
+    [Theory]
+    [InlineData(0, 1, CullSide.Back, "RRRR")]
+    [InlineData(180, 1, CullSide.Back, "....")]
+    [InlineData(0, -1, CullSide.Back, "RRRR")]   // a mirroring keeps the side
+    [InlineData(180, -1, CullSide.Back, "....")]
+    [InlineData(0, 1, CullSide.Front, "....")]
+    [InlineData(180, 1, CullSide.None, "RRRR")]
+    public void Only_the_side_that_is_not_culled_shows(float turn, float scaleX, CullSide cull, string expected)
+    {
+        using var stage = new GlStage();
+        MeshRenderer wall = Wall(Solid(_red));
+        (wall.Node.Rotation, wall.Node.LocalScale) = (Quaternion.Euler(0, turn, 0), new Vector3(scaleX, 1, 1));
+        wall.Material.State = RenderState.Opaque with { Cull = cull };
+
+        Assert.Equal(expected, stage.Quarters());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Depth_tells_near_from_a_hair_further_from_5_cm_to_2000_km(bool clipControl)
+    {
+        using var stage = new GlStage(clipControl);
+        foreach ((float distance, string expected) in ((float, string)[])
+            [(0.049f, "...."), (0.051f, "GGGG"), (0.8f, "GGGG"), (2000, "GGGG"), (1.99e6f, "GGGG"), (2.01e6f, "....")])
+        {
+            // The further one is drawn last, and would win a tie.
+            MeshRenderer near = Wall(Solid(_green), distance), far = Wall(Solid(_red), distance * 1.0001f);
+            far.Material.Queue++;
+            Assert.Equal((distance, expected), (distance, stage.Quarters()));
+            near.Enabled = far.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void Translucent_draws_blend_as_they_are_from_far_to_near_and_edges_are_smooth()
+    {
+        using var stage = new GlStage();
+        Node wall = Wall(Solid(Color.White), distance: 3).Node;
+        wall.Position += Vector3.UnitX * 3 * (1 + 0.5f / 32);
+        foreach ((Color color, float distance) in ((Color, float)[])[(_red, 1), (_blue, 2)])
+            Wall(new Material("OrvaneVR/Fade"), distance).Material.Set("_Color", color.WithAlpha(0.5f));
+
+        Bitmap picture = stage.Picture();
+
+        Color32 overBlack = picture[31, 10];
+        Assert.Equal((8, 0, 4, 255), ((overBlack.R + 2) / 16, overBlack.G, (overBlack.B + 2) / 16, overBlack.A));
+        Assert.InRange(picture[32, 10].G, 30, 34);   // half of this pixel has the white wall behind it
+        Assert.InRange(picture[33, 10].G, 62, 66);
+    }
+
+    [Fact]
+    public void A_value_comes_from_the_material_else_the_globals_else_the_program()
+    {
+        using var stage = new GlStage();
+        Material plain = stage.Program(Textured), tinted = new(plain);
+        tinted.Set("_Tint", _red);
+        Wall(tinted).Node.Position += Vector3.UnitX;
+        Wall(plain).Node.Position -= Vector3.UnitX;
+        Assert.Equal("WRWR", stage.Quarters());
+
+        stage.World.ShaderGlobals.Set("_Tint", _blue);
+        Assert.Equal("BRBR", stage.Quarters());
+    }
+
+    [Fact]
+    public void Instances_are_drawn_as_billboards_and_follow_their_batch()
+    {
+        using var stage = new GlStage();
+        Material material = stage.Program(Billboards);
+        var batch = new InstanceBatch("Marks");
+        var speck = new Mesh("Speck");
+        speck.SetPositions([Vector3.UnitZ]);
+        speck.SetIndices([0, 0, 0]);
+        stage.World.BeforeRender += () =>
+            stage.World.Draws.Submit(new Draw(speck, material, Matrix4x4.Identity) { Instances = batch });
+
+        batch.SetMatrices([Matrix4x4.CreateTranslation(-0.5f, 0.5f, 1), Matrix4x4.CreateTranslation(0.5f, -0.5f, 1)]);
+        batch.SetVectors("_InstColor", [_red.ToVector4(), _green.ToVector4()]);
+        Assert.Equal("R..G", stage.Quarters());
+
+        batch.SetMatrices([Matrix4x4.CreateTranslation(0.5f, 0.5f, 1)]);
+        Assert.Equal(".R..", stage.Quarters());
+    }
+
+    [Fact]
+    public void Disposing_of_a_mesh_and_a_texture_releases_their_copies()
+    {
+        using var stage = new GlStage();
+        var texture = new Texture("Dot", new Bitmap(1, 1));
+        MeshRenderer wall = Wall(stage.Program(Textured));
+        wall.Material.Set("_MainTex", texture);
+        stage.Picture();
+        Assert.Equal((3, 1), Held());
+
+        wall.Mesh.Dispose();
+        texture.Dispose();
+        Assert.Equal((0, 0), Held());
+
+        (int Buffers, int Textures) Held() => (Count(stage.Gl.IsBuffer), Count(stage.Gl.IsTexture));
+
+        static int Count(Func<uint, bool> exists) => Enumerable.Range(1, 100).Count(name => exists((uint)name));
+    }
+
+    [Fact]
+    public void A_program_that_does_not_compile_is_logged_once_and_the_rest_is_drawn_without_garbage()
+    {
+        using var stage = new GlStage();
+        Wall(stage.Program("nonsense"));
+        Wall(Solid(_green), distance: 2);
+        Assert.Equal("GGGG", stage.Quarters());
+        stage.Device.Present(stage.Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Device.Present(stage.Frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("Test does not compile", Assert.Single(stage.Problems));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_shader_program_compiles(bool clipControl)
+    {
+        using var stage = new GlStage(clipControl);
+        Material[] programs =
+        [
+            .. Directory.EnumerateFiles(Folders.BesideProgram, "*.glsl", SearchOption.AllDirectories)
+                .Select(file => Path.ChangeExtension(Path.GetRelativePath(Folders.BesideProgram, file), null))
+                .Where(name => !name.StartsWith("Desktop", StringComparison.Ordinal))
+                .Select(name => new Material(name))
+                .Where(material => material.Program!.Source.Split("void main").Length > 2),
+        ];
+        Array.ForEach(programs, material => Wall(material));
+
+        stage.Picture();
+
+        Assert.InRange(stage.Frame!.Count, 10, programs.Length);
+        Assert.Empty(stage.Problems);
+    }
+}
