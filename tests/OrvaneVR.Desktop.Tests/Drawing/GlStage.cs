@@ -1,4 +1,6 @@
 using OrvaneVR.Desktop.Drawing;
+using GL = Silk.NET.OpenGL.GL;
+using GLEnum = Silk.NET.OpenGL.GLEnum;
 
 namespace OrvaneVR.Desktop.Tests.Drawing;
 

@@ -1,0 +1,48 @@
+namespace OrvaneVR.Tests.App;
+
+public class PhotoTests
+{
+    [Fact]
+    public void Photos_of_the_same_second_are_all_kept_even_when_the_user_leaves_at_once()
+    {
+        using var persistent = new TempFolder();
+        using (HeadlessApp app = Start(persistent))
+        {
+            for (int i = 0; i < 5; i++)
+                app.Tap(Key.F12);
+        }
+
+        string[] photos = Directory.GetFiles(persistent["Photos"]);
+        Assert.Equal(5, photos.Length);
+        Assert.All(photos, path => Assert.Matches(@"^Lumavex_\d{8}_\d{6}(_[2-5])?\.jpg$", Path.GetFileName(path)));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_fails_the_photo_and_no_more()
+    {
+        using var persistent = new TempFolder();
+        persistent.Write("Photos", "a file in the folder's place");
+        using HeadlessApp app = Start(persistent);
+
+        app.Tap(Key.F12);
+        app.RunUntil(() => app.Notice == "Photo failed");
+        Assert.Single(app.Problems, line => line.StartsWith("[Lumavex] Photo failed: ", StringComparison.Ordinal));
+
+        File.Delete(persistent["Photos"]);
+        app.Tap(Key.F12);
+        app.RunUntil(() => app.Notice == "Photo saved");
+    }
+
+    private static HeadlessApp Start(TempFolder persistent)
+    {
+        HeadlessApp app = Stories.Begun(Stories.WorldTour(), persistent.Path);
+        app.World.Graphics = new BlankFilm();
+        return app;
+    }
+
+    /// <summary>What a photo shows is tested with the real window.</summary>
+    private sealed class BlankFilm : IGraphicsDevice
+    {
+        public Bitmap Capture(DrawList list) => new(list.View.Width, list.View.Height);
+    }
+}
