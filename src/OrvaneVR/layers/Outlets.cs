@@ -3,7 +3,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;
 
-/// <summary>Sums up a cluster of media outlets, as a gem and as a card, by the package's typologies and media.</summary>
+/// <summary>Sums up a cluster of media outlets, as a gem and as a card, by their typologies and media.</summary>
 internal sealed class Outlets(PkgMedia data)
 {
     private const string Unstated = "U";

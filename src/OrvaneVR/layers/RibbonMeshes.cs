@@ -86,24 +86,23 @@ internal sealed class RibbonMeshes(string name)
 
     private static void AddStrip(StripMesh strips, Run run)
     {
-        int previous = 0;
         for (int i = run.First; i <= run.Last; i++)
         {
             D3 point = run.Points[i], arriving = run.Heading(i - 1), leaving = run.Heading(i);
             bool sharp = D3.Dot(arriving, leaving) < SharpTurnCosine;
-            if (i > run.First)
-            {
-                int pair = AddPair(point, sharp ? arriving : arriving + leaving);
-                strips.Join(previous, pair);
-                previous = pair;
-            }
+            AddPair(point, sharp ? arriving : arriving + leaving, joined: i > run.First);
 
-            if (i == run.First || (sharp && i < run.Last))
-                previous = AddPair(point, sharp ? leaving : arriving + leaving);
+            // Only in a wide line would the notch between the two legs show.
+            if (sharp && i < run.Last)
+                AddPair(point, leaving, joined: run.Line.Width > 1);
         }
 
-        int AddPair(D3 point, D3 along) =>
-            strips.AddPair(point, D3.Cross(point, along).Normalized, run.Line.Width, run.Line.Color);
+        void AddPair(D3 point, D3 along, bool joined)
+        {
+            int pair = strips.AddPair(point, D3.Cross(point, along).Normalized, run.Line.Width, run.Line.Color);
+            if (joined)
+                strips.Join(pair - 2, pair);
+        }
     }
 
     private sealed record Line(GroundLine Points, Color32 Color, float Width);

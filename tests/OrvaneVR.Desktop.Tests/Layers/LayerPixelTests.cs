@@ -75,7 +75,7 @@ public sealed class LayerPixelTests : IDisposable
         Assert.Empty(Lit());
 
         wall.Destroy();
-        _stage.View(_place.Lon - 45, _place.Lat, 1e6, _place);
+        _stage.View(_place.Lon - 40, _place.Lat, 1e6, _place);
         Assert.Empty(Lit());
     }
 
@@ -122,7 +122,7 @@ public sealed class LayerPixelTests : IDisposable
         var cables = new CableLayer(new PkgTeleLayer { cables = [cable] }, null);
         cables.SetShow(new PkgTeleShow { on = mark == "ribbon" });
 
-        PkgFlow flow = new() { lon0 = lon, lon1 = lon, lat0 = lat - 1, lat1 = lat + 1, width = 2, speed = 1, count = 2 };
+        PkgFlow flow = new() { lon0 = lon, lon1 = lon, lat0 = lat - 1, lat1 = lat + 1, width = 2, speed = 1 };
         var flows = new FlowLayer(new PkgFlows { flows = [flow] });
         flows.SetShow(null, on: mark == "flow", all: true);
 

@@ -35,7 +35,8 @@ public sealed class PlaceLabelTests : LayerTest
     [InlineData(600_000, 0)]
     public void At_most_twelve_are_named_and_only_below_600_km(double height, int labels)
     {
-        Show(new PkgComputeLayer { dcs = [.. Enumerable.Range(0, 20).Select(i => new PkgDc { lon = i % 5 - 2, lat = i / 5 })] });
+        PkgDc[] grid = [.. Enumerable.Range(0, 20).Select(i => new PkgDc { lon = i % 5 - 2, lat = i / 5 })];
+        Show(new PkgComputeLayer { dcs = grid });
 
         Fly(height);
 

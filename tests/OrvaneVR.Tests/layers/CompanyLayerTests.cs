@@ -20,8 +20,8 @@ public sealed class CompanyLayerTests : LayerTest
                 new() { provider = "colo_x", kind = "colo", cc = "FR", lon = 15 },
             ],
         };
-        var nations = new PkgNations { nations = [new() { cc = "IE", rings = [new() { lonlat = [1, 1, 2, 1, 1, 2] }] }] };
-        _footprints = new FootprintLayer(data, nations);
+        PkgNation ireland = new() { cc = "IE", rings = [new() { lonlat = [1, 1, 2, 1, 1, 2] }] };
+        _footprints = new FootprintLayer(data, new PkgNations { nations = [ireland] });
         Stage.Late = () => _footprints.Draw(Rig);
     }
 
@@ -65,7 +65,8 @@ public sealed class CompanyLayerTests : LayerTest
         PickInfo region = Stage.Pick(_footprints, 5, 0)!, campus = Stage.Pick(_footprints, 10, 0)!;
 
         Assert.Equal([0.95f * 0.28f, 0.95f], Stage.Markers().Select(gem => gem.Color.A));
-        Assert.Equal(("AWS · Cloud region", "Availability zones: 3; Status: Planned"), (region.subtitle, RowsOf(region)));
+        Assert.Equal("AWS · Cloud region", region.subtitle);
+        Assert.Equal("Availability zones: 3; Status: Planned", RowsOf(region));
         Assert.Equal(("Data center campus", "Cork, Ireland (placed at the city)"), (campus.subtitle, campus.place));
     }
 

@@ -121,7 +121,8 @@ public sealed class ComputeLayerTests : LayerTest
             country = "USA",
             members = [.. Enumerable.Repeat("member", 20)],
         });
-        PickInfo bare = ComputeCards.Of(new PkgAi { kind = "frontier", chip = "A,B", place = "in usa", country = "USA" });
+        PickInfo bare =
+            ComputeCards.Of(new PkgAi { kind = "frontier", chip = "A,B", place = "in usa", country = "USA" });
 
         Assert.Equal(
             "Owner: X; Users: Y; Status: Under construction; AI chips: 200,000 (H100); Power: 1,500 MW; "

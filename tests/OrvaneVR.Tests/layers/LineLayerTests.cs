@@ -89,7 +89,8 @@ public sealed class LineLayerTests : LayerTest
     [Fact]
     public void A_landing_goes_before_a_cable_whose_angle_weighs_more()
     {
-        CableLayer layer = ShowCables([Cable("Cable", 1, 1, 9, 1)], new PkgLanding { name = "Beach", lon = 1.5, lat = 1 });
+        PkgLanding beach = new() { name = "Beach", lon = 1.5, lat = 1 };
+        CableLayer layer = ShowCables([Cable("Cable", 1, 1, 9, 1)], beach);
         Stage.View(1, 1, 1e7);
         Assert.Equal("Beach", Stage.Pick(layer, 1, 1)?.title);
 
@@ -161,7 +162,8 @@ public sealed class LineLayerTests : LayerTest
             maxH = 300_000,
         };
 
-        string? PickTop(double lat) => layer.Pick(Stage.RayTo(0, lat, 200_000), Rig, Stage.Eye.Position, 0.3f, out _)?.title;
+        string? PickTop(double lat) =>
+            layer.Pick(Stage.RayTo(0, lat, 200_000), Rig, Stage.Eye.Position, 0.3f, out _)?.title;
     }
 
     private static PkgCable Cable(string name, params double[] lonlat) =>

@@ -13,7 +13,8 @@ public sealed class MediaLayerTests : LayerTest
     [InlineData("SC SC SC IP", "", "", State, 1.49)]
     [InlineData("SC SC SC IP", "independent", "", Free, 2.0115)]
     [InlineData("SC SC SC IP", "independent", "medium", "#69db7c", 2.0115)]
-    public void A_cluster_takes_the_colour_of_its_main_kind(string types, string focus, string by, string color, float size)
+    public void A_cluster_takes_the_colour_of_its_main_kind(
+        string types, string focus, string by, string color, float size)
     {
         Show(Cluster(types)).SetShow(pbs: false, outlets: true, broadcasters: false, focus, by, null);
 
@@ -70,7 +71,10 @@ public sealed class MediaLayerTests : LayerTest
         var layer = new MediaLayer(new PkgMedia
         {
             clusters = clusters,
-            stations = [new() { call = "KA", name = "Alpha", statewide = true, state = "Utah", placedAt = "Provo", lon = 10 }],
+            stations =
+            [
+                new() { call = "KA", name = "Alpha", statewide = true, state = "Utah", placedAt = "Provo", lon = 10 },
+            ],
             broadcasters = [new() { name = "Beta", legal = "Corporation", founded = "1922", lon = 20 }],
             media = [new() { code = "R", label = "Radio" }],
             status =

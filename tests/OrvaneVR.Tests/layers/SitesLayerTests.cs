@@ -51,7 +51,7 @@ public sealed class SitesLayerTests : LayerTest
         InstanceBatch icons = Stage.DrawsOf("Icon")[0].Instances!;
         Node label = World.Find("Label Hall");
         Assert.Equal([1.064f, 1.202f], Stage.Markers("Icon").Select(icon => icon.Size));
-        Assert.Equal([new(0.125f, 2 / 3f), new Vector2(0, 2 / 3f)], CornersOf(icons), (a, b) => (a - b).Length() < 1e-6);
+        Assert.Equal([new(1, 2), new Vector2(0, 2)], CellsOf(icons));
         Assert.Equal(["Hall"], Stage.Labels);
 
         _layer.SetShow(show);
@@ -60,8 +60,8 @@ public sealed class SitesLayerTests : LayerTest
         _layer.SetShow(null);
         Assert.True(icons.IsDisposed && label.IsDestroyed);
 
-        static IEnumerable<Vector2> CornersOf(InstanceBatch batch) =>
-            batch.Vectors("_InstUV")!.As<Vector4>().ToArray().Select(rect => rect.AsVector2());
+        static IEnumerable<Vector2> CellsOf(InstanceBatch batch) => batch.Vectors("_InstUV")!.As<Vector4>().ToArray()
+            .Select(rect => Vector2.Round(rect.AsVector2() * new Vector2(IconSet.Cols, IconSet.Rows)));
     }
 
     [Fact]
