@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace OrvaneVR.Engine.Drawing;
 
 /// <summary>The value is the number of bytes in a pixel.</summary>
@@ -22,6 +24,9 @@ public sealed class Texture(string name, int width, int height, PixelFormat form
     public byte[] Pixels { get; private set; } = pixels;
     public bool Mipmaps { get; init; }
 
+    /// <summary>Its pixels come from the shared array pool, and go back there when they are released.</summary>
+    public bool IsRented { get; init; }
+
     /// <summary>It tiles beyond 0 and 1; otherwise its edge pixels go on.</summary>
     public bool Repeats { get; init; }
 
@@ -36,5 +41,10 @@ public sealed class Texture(string name, int width, int height, PixelFormat form
         NeedsUpload = true;
     }
 
-    protected override void ReleaseData() => Pixels = [];
+    protected override void ReleaseData()
+    {
+        if (IsRented)
+            ArrayPool<byte>.Shared.Return(Pixels);
+        Pixels = [];
+    }
 }

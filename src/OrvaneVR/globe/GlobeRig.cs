@@ -85,7 +85,7 @@ public sealed partial class GlobeRig : Behaviour
         BuildTilesets(ionToken);
         BuildSky();
         (Lon, Lat, Height, Heading) = (-40, 25, 16_000_000, 0);
-        (_built, Loading, _loadStart) = (true, true, Now);
+        (_built, Loading, _loadStart) = (true, true, World.Time.Real);
     }
 
     protected override void LateUpdate()
@@ -121,24 +121,27 @@ public sealed partial class GlobeRig : Behaviour
         TilesService? service =
             string.IsNullOrWhiteSpace(ionToken) ? null : Georef.Node.Add(new TilesService(ionToken, tilesService));
         int textureSize = OnHeadset ? 1024 : 2048;
-        Terrain = Add("Cesium World Terrain", TerrainLayer, WorldTerrain, new ImageryOverlay(BingAerial, textureSize));
-        NightTerrain = Add(
-            "Cesium World Terrain (night)", NightLayer, WorldTerrain, new ImageryOverlay(EarthAtNight, textureSize));
-        Photoreal = Add("Google Photorealistic 3D Tiles", PhotorealLayer, GooglePhotoreal, overlay: null);
+        ImageryOverlay day = new(BingAerial, textureSize), night = new(EarthAtNight, textureSize);
+        Terrain = new Tileset(BuiltIn(night: false), Streamed(WorldTerrain, day)) { Overlay = day };
+        NightTerrain = new Tileset(BuiltIn(night: true), Streamed(WorldTerrain, night)) { Overlay = night };
+        Photoreal = new Tileset(sameBuiltIn: Terrain, Streamed(GooglePhotoreal, overlay: null));
+        Mount(Terrain, "Cesium World Terrain", TerrainLayer);
+        Mount(NightTerrain, "Cesium World Terrain (night)", NightLayer);
+        Mount(Photoreal, "Google Photorealistic 3D Tiles", PhotorealLayer);
         NightTerrain.Suspended = Photoreal.Suspended = true;
         if (OnHeadset)
             NightTerrain.Tuning = _headsetTuning with { MaximumCachedBytes = NightCacheOnHeadset };
 
-        Tileset Add(string name, int layer, long assetId, ImageryOverlay? overlay)
-        {
-            _cam?.Show(layer, false);
-            var builtIn = new BuiltInSource(World.Resources, night: layer == NightLayer);
-            var tileset = new Tileset(builtIn, service is null ? null : new AssetSource(service, assetId, overlay))
-            {
-                Overlay = overlay,
-                Tuning = OnHeadset ? _headsetTuning : _desktopTuning,
-            };
-            return new Node(name, Georef.Node) { Layer = layer }.Add(tileset);
-        }
+        static BuiltInSource BuiltIn(bool night) => new(World.Resources, night);
+
+        AssetSource? Streamed(long assetId, ImageryOverlay? overlay) =>
+            service is null ? null : new AssetSource(service, assetId, overlay);
+    }
+
+    private void Mount(Tileset tileset, string name, int layer)
+    {
+        tileset.Tuning = OnHeadset ? _headsetTuning : _desktopTuning;
+        new Node(name, Georef.Node) { Layer = layer }.Add(tileset);
+        _cam?.Show(layer, false);
     }
 }

@@ -13,6 +13,7 @@ internal sealed class TileFeed(ITileSource source, Action<Exception> failed) : I
     private const double ShortestLife = 60;
 
     private readonly CancellationTokenSource _life = new();
+    private readonly HashSet<Tileset> _users = [];
     private Task<TileTree>? _opening;
     private TileStream? _coming;
     private Backoff _backoff;
@@ -31,13 +32,14 @@ internal sealed class TileFeed(ITileSource source, Action<Exception> failed) : I
     /// <summary>Whether a tree is shown from its first tiles on, since there is nothing better to look at.</summary>
     public bool ShowsAtOnce { get; init; }
 
-    public void Update(in TileView view, TilesetTuning tuning, Georeference georeference, double now)
+    public void Update(Tileset user, in TileView view, Georeference georeference, double now)
     {
+        _users.Add(user);
         Open(now);
         if (_wantsTree)
             return;
 
-        (_coming ?? Shown)?.Update(view, tuning, georeference, now);
+        (_coming ?? Shown)?.Update(view, user.Tuning, georeference, now);
         if (_expiry is not null)
         {
             Expire(_expiry, now);
@@ -50,8 +52,12 @@ internal sealed class TileFeed(ITileSource source, Action<Exception> failed) : I
         }
     }
 
-    public void Rest(bool seen)
+    /// <summary>It rests once every tileset that has updated it has let go.</summary>
+    public void Release(Tileset user, bool seen)
     {
+        if (!_users.Remove(user) || _users.Count > 0)
+            return;
+
         _coming?.Shelve();
         if (seen)
             Shown?.Rest();

@@ -46,7 +46,7 @@ internal sealed class TileNode(Tile tile, int depth)
         (Content, Children, _draws) = (null, [], []);
     }
 
-    /// <param name="placement">Rises from 1 whenever <paramref name="ecefToWorld"/> changes.</param>
+    /// <param name="placement">Rises from 1 whenever the matrix or the layer changes.</param>
     /// <param name="backdrop">It shows only where no other tile does.</param>
     public void AddDraws(DrawList list, in D4x4 ecefToWorld, int placement, int layer, bool backdrop)
     {

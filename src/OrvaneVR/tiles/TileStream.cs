@@ -13,7 +13,7 @@ internal sealed class TileStream : IDisposable
     /// <summary>What the selection was made for; null when it has to be made again in any case.</summary>
     private (TileView View, TilesetTuning Tuning)? _selectedFor;
 
-    private D4x4 _ecefToWorld;
+    private (D4x4 EcefToWorld, int Layer) _placedAt;
     private int _placement;
 
     public TileStream(TileTree tree, Action<Exception> failed)
@@ -61,8 +61,8 @@ internal sealed class TileStream : IDisposable
 
     public void AddDraws(DrawList list, in D4x4 ecefToWorld, int layer, bool asBackdrop)
     {
-        if (ecefToWorld != _ecefToWorld)
-            (_ecefToWorld, _placement) = (ecefToWorld, _placement + 1);
+        if ((ecefToWorld, layer) != _placedAt)
+            (_placedAt, _placement) = ((ecefToWorld, layer), _placement + 1);
         foreach ((TileNode node, bool backdrop) in _selection.Drawn)
             node.AddDraws(list, ecefToWorld, _placement, layer, backdrop || asBackdrop);
     }

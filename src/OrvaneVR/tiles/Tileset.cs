@@ -28,24 +28,18 @@ public sealed class Tileset : Behaviour
         _streamed = streamed is null ? null : new TileFeed(streamed, Report);
     }
 
+    /// <summary>Shares another's built-in tiles, so that one can take over from the other without loading.</summary>
+    internal Tileset(Tileset sameBuiltIn, ITileSource? streamed)
+    {
+        _builtIn = sameBuiltIn._builtIn;
+        _streamed = streamed is null ? null : new TileFeed(streamed, Report);
+    }
+
     public TilesetTuning Tuning { get; set; } = new();
     public ImageryOverlay? Overlay { get; init; }
 
     /// <summary>While it is, no tiles are selected or loaded.</summary>
-    public bool Suspended
-    {
-        get;
-        set
-        {
-            if (value && !field && IsLive)
-            {
-                _builtIn.Rest(IsSeen);
-                _streamed?.Rest(IsSeen);
-            }
-
-            field = value;
-        }
-    }
+    public bool Suspended { get; set; }
 
     /// <summary>Off while another tileset shows the ground, which the built-in Earth would only cover up.</summary>
     public bool ShowsBuiltIn { get; set; } = true;
@@ -97,16 +91,19 @@ public sealed class Tileset : Behaviour
     protected override void LateUpdate()
     {
         if (Suspended || World.Scene.MainCamera is not { } camera)
+        {
+            _streamed?.Release(this, IsSeen);
+            _builtIn.Release(this, IsSeen);
             return;
+        }
 
         var view = new TileView(camera.View, _georeference.EcefToWorld);
-        bool neededBuiltIn = NeedsBuiltIn;
         _secondsRun += World.Time.Delta;
-        _streamed?.Update(view, Tuning, _georeference, World.Time.Real);
+        _streamed?.Update(this, view, _georeference, World.Time.Real);
         if (NeedsBuiltIn)
-            _builtIn.Update(view, Tuning, _georeference, World.Time.Real);
-        else if (neededBuiltIn)
-            _builtIn.Rest(seen: false);
+            _builtIn.Update(this, view, _georeference, World.Time.Real);
+        else
+            _builtIn.Release(this, seen: false);
     }
 
     private void Report(Exception failure)

@@ -10,11 +10,11 @@ internal sealed class BuiltInSource(NamedResources resources, bool night) : ITil
     /// <summary>From here on there is only grain to add, which is as good a little blurred.</summary>
     private const int FirstGrainLevel = 7;
 
-    /// <summary>A tile's error in its texels. At a limit of 12 pixels, a texel may cover 1.4 pixels, or 2.</summary>
-    private const double ErrorInTexels = 8.5, GrainErrorInTexels = 6;
+    /// <summary>A tile's error in its texels. At a limit of 12 pixels, a texel may cover 1.4 pixels, or 2.2.</summary>
+    private const double ErrorInTexels = 8.5, GrainErrorInTexels = 5.5;
 
     private const long TileBytes = PatchPainter.Side * PatchPainter.Side * 4 + (8 << 10);
-    private const long WorthCaching = 32 << 20;
+    private const long WorthCaching = 24 << 20;
 
     /// <summary>Painting keeps a processor busy, and the frames need most of them.</summary>
     private static readonly SemaphoreSlim _painters = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 4));

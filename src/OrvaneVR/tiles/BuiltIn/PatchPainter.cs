@@ -1,3 +1,4 @@
+using System.Buffers;
 using OrvaneVR.Toolkit;
 using SkiaSharp;
 
@@ -46,7 +47,11 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         SKCanvas canvas = Use(new SKCanvas(picture));
         canvas.DrawPaint(Use(new SKPaint { Shader = Land(night), BlendMode = SKBlendMode.Src }));
         PaintWater(canvas, night);
-        return new Texture("Tile", Side, Side, PixelFormat.Rgba, picture.Bytes) { ReleaseAfterUpload = true };
+
+        // Arrays of this size are freed only by a full collection, and a flight goes through hundreds.
+        byte[] pixels = ArrayPool<byte>.Shared.Rent(picture.ByteCount);
+        picture.GetPixelSpan().CopyTo(pixels);
+        return new Texture("Tile", Side, Side, PixelFormat.Rgba, pixels) { ReleaseAfterUpload = true, IsRented = true };
     }
 
     public void Dispose() => _used.ForEach(thing => thing.Dispose());
