@@ -31,7 +31,7 @@ float Columns(float cosine, float scaleHeight)
 // Low down there is dust and damp as well, which dim all colours alike.
 vec3 Transmitted(float columns)
 {
-    float murk = 0.1 * exp((1.0 - length(EyeInRadii())) / 0.0016);
+    float murk = 0.06 * exp((1.0 - length(EyeInRadii())) / 0.0016);
     return exp(-(Scattering + murk) * columns);
 }
 

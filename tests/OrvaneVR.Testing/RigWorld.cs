@@ -1,9 +1,9 @@
 using OrvaneVR.Globe;
 
-namespace OrvaneVR.Tests.Globe;
+namespace OrvaneVR.Testing;
 
 /// <summary>A built rig over the built-in Earth, seen through a screen so small that it needs few tiles.</summary>
-internal sealed class RigWorld : TestWorld
+public sealed class RigWorld : TestWorld
 {
     public RigWorld()
     {

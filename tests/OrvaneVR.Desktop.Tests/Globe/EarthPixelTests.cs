@@ -1,0 +1,77 @@
+using OrvaneVR.Desktop.Drawing;
+
+namespace OrvaneVR.Desktop.Tests.Globe;
+
+/// <summary>The built-in Earth and its sky on real OpenGL.</summary>
+public sealed class EarthPixelTests : IDisposable
+{
+    private const int Width = 400, Height = 300;
+
+    private readonly Window _window = Window.OpenOffscreen(Width, Height);
+    private readonly RigWorld _world = new();
+
+    public EarthPixelTests()
+    {
+        _window.Describe(_world.World.Screen);
+        _world.World.Graphics = new GlDevice(_window, _world.World);
+        _world.Rig.photorealCloseUps = false;
+    }
+
+    public void Dispose()
+    {
+        string[] problems = [.. _world.Problems];
+        _world.Dispose();
+        _window.Dispose();
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void From_orbit_the_Sahara_is_up_and_right_of_the_Amazon_within_a_blue_rim_among_stars()
+    {
+        _world.Camera.FieldOfView = 40;
+        _world.Go(-25, 0, 22_000_000);
+        _world.FinishLoading();
+        Bitmap picture = _world.Camera.Capture(Width, Height);
+
+        // The Earth's edge is 95 pixels from the middle.
+        Color32 sahara = picture[255, 195], amazon = picture[135, 142], sea = picture[200, 150], rim = picture[296, 150];
+        Assert.True(sahara.R > 150 && sahara.R > sahara.B, $"{sahara}");
+        Assert.True(amazon.G > amazon.R && amazon.G > amazon.B, $"{amazon}");
+        Assert.True(sea.B > 2 * sea.R, $"{sea}");
+        Assert.True(rim.B > 100 && rim.B > rim.R, $"{rim}");
+
+        int stars = picture.Pixels[..(40 * Width)].ToArray().Count(pixel => pixel.R > 60);
+        Assert.InRange(stars, 5, 200);
+    }
+
+    [Theory]
+    [InlineData(30, -89.5)]
+    [InlineData(0, 89.5)]
+    [InlineData(179.99, 67.5)]
+    [InlineData(86.9, 28)]      // the steepest ground
+    public void On_the_way_down_no_crack_or_hole_opens_whether_tiles_are_loading_or_loaded(double lon, double lat)
+    {
+        _world.FinishLoading();
+        _world.Camera.FieldOfView = 50;
+        for (double height = 1_000_000; height > 100; height /= 4)
+        {
+            _world.Go(lon, lat, height, heading: 100);
+            Vector3 down = _world.Rig.BallCenter.Normalized;
+            _world.Camera.Node.Rotation = Quaternion.Look(down, Vector3.Forward) * Quaternion.Euler(-15, 0, 0);
+            AssertCovered();
+            _world.RunUntil(() => _world.Rig.Terrain.LoadProgress == 100);
+            AssertCovered();
+        }
+    }
+
+    /// <summary>The same picture over two backgrounds, so not one sample of either shows.</summary>
+    private void AssertCovered()
+    {
+        _world.Step();
+        _world.Camera.Background = Color.Black;
+        Bitmap overBlack = _world.Camera.Capture(Width, Height);
+        _world.Camera.Background = Color.White;
+
+        Assert.Equal(overBlack.Bytes, _world.Camera.Capture(Width, Height).Bytes);
+    }
+}
