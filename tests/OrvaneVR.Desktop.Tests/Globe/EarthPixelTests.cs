@@ -34,7 +34,8 @@ public sealed class EarthPixelTests : IDisposable
         Bitmap picture = _world.Camera.Capture(Width, Height);
 
         // The Earth's edge is 95 pixels from the middle.
-        Color32 sahara = picture[255, 195], amazon = picture[135, 142], sea = picture[200, 150], rim = picture[296, 150];
+        Color32 sahara = picture[255, 195], amazon = picture[135, 142];
+        Color32 sea = picture[200, 150], rim = picture[296, 150];
         Assert.True(sahara.R > 150 && sahara.R > sahara.B, $"{sahara}");
         Assert.True(amazon.G > amazon.R && amazon.G > amazon.B, $"{amazon}");
         Assert.True(sea.B > 2 * sea.R, $"{sea}");
