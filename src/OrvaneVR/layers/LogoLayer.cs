@@ -14,6 +14,10 @@ public sealed class LogoLayer
     private const float DimmedAlpha = 0.3f;
 
     private static readonly Vector2 _cardUnits = new(240, 96);
+
+    /// <summary>Seen from overhead, a card centred on its place would hide the very gem that it names.</summary>
+    private static readonly Vector2 _belowCard = new(0.5f, -0.3f);
+
     private static readonly Color _ink = new(0.04f, 0.07f, 0.13f);
 
     private readonly Node _root = new("Logos over their places");
@@ -73,7 +77,7 @@ public sealed class LogoLayer
 
     private Card MakeCard(PkgLogo logo)
     {
-        var node = new RectNode($"Logo {logo.text}", _root) { Size = _cardUnits, Active = false };
+        var node = new RectNode($"Logo {logo.text}", _root) { Size = _cardUnits, Pivot = _belowCard, Active = false };
         node.Add(new Canvas { Magnified = true, FlatAt = OverGlobe.Depth, SortingOrder = OverGlobe.CardOrder });
         UI.Round(Plate("Rim", node, Hex.Color(logo.color, 1), default), 18);
         UI.Round(Plate("Card", node, Color.White.WithAlpha(0.96f), new Insets(5)), 14);
