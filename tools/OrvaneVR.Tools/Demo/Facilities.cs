@@ -82,7 +82,7 @@ internal sealed class Facilities(Gazetteer places)
         lift = 0.2,
         minH = 3_000,
         maxH = 900_000,
-        width = 5,
+        width = 4,
         speed = 0.5f,
         count = 3,
     };

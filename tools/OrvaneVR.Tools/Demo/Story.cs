@@ -40,6 +40,8 @@ internal sealed partial class Story
 
     private static void MarkClaims(PkgSlide slide)
     {
+        (PkgClaim[] listed, slide.claims) = (slide.claims, []);
+
         // Splitting gives plain text, a claim and its references by turns.
         foreach (string[] piece in Claim().Split(slide.body.Trim()).Chunk(3))
         {
@@ -52,6 +54,7 @@ internal sealed partial class Story
             slide.claims = [.. slide.claims, new PkgClaim { id = id, text = text, refs = Row.Split(sources, ' ') }];
         }
 
+        slide.claims = [.. slide.claims, .. listed];
         slide.body = string.Concat(slide.segments.Select(segment => segment.text));
     }
 
