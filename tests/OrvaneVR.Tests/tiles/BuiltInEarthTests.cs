@@ -13,6 +13,7 @@ public sealed class BuiltInEarthTests
     [Theory]
     [InlineData(-104.99, 39.74, 1500, 1800)]    // Denver
     [InlineData(88, 33, 4500, 5500)]            // Tibet
+    [InlineData(-69.4, -15.8, 3500, 4200)]      // Lake Titicaca, which is no sea
     [InlineData(-30, 30, 0, 0)]                 // the sea, not its floor
     [InlineData(180, -90, 2500, 3000)]
     [InlineData(-540, 90, 0, 0)]
@@ -22,7 +23,7 @@ public sealed class BuiltInEarthTests
     [Theory]
     [InlineData(15, 25, false)]         // the Sahara
     [InlineData(-30, 30, true)]
-    [InlineData(-87.5, 47.7, true)]     // Lake Superior
+    [InlineData(-69.4, -15.8, true)]    // Lake Titicaca
     [InlineData(9.1, 42.2, false)]      // Corsica
     [InlineData(180, 67.5, false)]      // land that the map's edge cuts
     [InlineData(-180, 67.5, false)]

@@ -20,18 +20,20 @@ internal sealed class EarthMaker : IAssetMaker
     public void Make(string assets, string sources)
     {
         string folder = Directory.CreateDirectory(Path.Combine(assets, EarthData.Folder)).FullName;
-        Vector2[][] coasts = [_frame, .. Lines(Land).DistinctBy(Extent).Select(OverTheEdge)];
-        Vector2[][] shores = [.. coasts, .. Lines($"{Maps}/high/ne_10m_lakes.shp")];
+        Vector2[][] shores = [_frame, .. Lines(Land).DistinctBy(Extent).Select(OverTheEdge)];
+
+        // The lakes are holes in the land already. They are read to tell them from the sea.
+        Vector2[][] lakes = Lines($"{Maps}/high/ne_10m_lakes.shp");
 
         using var sheets = new SheetWriter(Path.Combine(folder, Sheet.Archive));
         sheets.AddLines(Sheet.Shores, shores, closed: true);
         sheets.AddLines(Sheet.Rivers, Lines($"{Maps}/high/ne_10m_rivers_lake_centerlines.shp"), closed: false);
-        AddColours(sheets, Picture($"{Pictures}/earth-blue-marble.jpg"), coasts, shores);
+        AddColours(sheets, Picture($"{Pictures}/earth-blue-marble.jpg"), shores, lakes);
         AddLights(sheets, Picture($"{Pictures}/earth-night.jpg"));
         AddRelief(sheets, Picture($"{Maps}/earth.jpg"), shores);
 
         using FileStream heights = File.Create(Path.Combine(folder, HeightMap.FileName));
-        Heights(File.ReadAllBytes(Path.Combine(sources, Elevation)), coasts).Write(heights);
+        Heights(File.ReadAllBytes(Path.Combine(sources, Elevation)), shores, lakes).Write(heights);
         File.WriteAllBytes(Path.Combine(folder, EarthData.GrainFile), Grain.Ground().EncodePng());
         File.WriteAllBytes(Path.Combine(folder, EarthData.LampsFile), Grain.Lamps().EncodePng());
 
@@ -65,12 +67,12 @@ internal sealed class EarthMaker : IAssetMaker
     /// Parts the picture into land and water, each carried on under the other, so that the painter can join them
     /// along a sharp shore. Both are lifted from the picture's near-black.
     /// </summary>
-    private static void AddColours(SheetWriter sheets, SKBitmap picture, Vector2[][] coasts, Vector2[][] shores)
+    private static void AddColours(SheetWriter sheets, SKBitmap picture, Vector2[][] shores, Vector2[][] lakes)
     {
         const float LandGamma = 0.76f, White = 0.95f, SeaFloorShare = 0.5f, BlueOverRed = 0.06f, Snow = 0.55f;
         float[] openSea = [0.035f, 0.135f, 0.29f];
         Raster[] day = [.. Enumerable.Range(0, 3).Select(channel => Channel(picture, channel))];
-        Raster wet = Wet(shores, picture.Width, picture.Height), sea = Wet(coasts, picture.Width, picture.Height);
+        Raster wet = Wet(shores, picture.Width, picture.Height), sea = Without(lakes, wet);
 
         // The picture's own shores are a little off, so it is trusted only away from them and where it looks right.
         Raster looksWet = wet.With((x, y) => day[2][x, y] > day[0][x, y] + BlueOverRed && day[0][x, y] < Snow ? 1 : 0);
@@ -123,10 +125,10 @@ internal sealed class EarthMaker : IAssetMaker
     }
 
     /// <param name="file">It ends in big-endian floats, from 0° E and 90° S, with the sea floor.</param>
-    private static HeightMap Heights(byte[] file, Vector2[][] coasts)
+    private static HeightMap Heights(byte[] file, Vector2[][] shores, Vector2[][] lakes)
     {
         const int Columns = HeightMap.Columns, Count = Columns * HeightMap.Rows, MetresPerStep = 4;
-        Raster sea = Wet(coasts, Columns, HeightMap.Rows - 1);
+        Raster sea = Without(lakes, Wet(shores, Columns, HeightMap.Rows - 1));
         short[] metres = new short[Count];
         for (int i = 0; i < Count; i++)
         {
@@ -141,6 +143,12 @@ internal sealed class EarthMaker : IAssetMaker
         }
 
         return new HeightMap(metres);
+    }
+
+    private static Raster Without(Vector2[][] lakes, Raster wet)
+    {
+        Raster inLake = Wet(lakes, wet.Width, wet.Height);
+        return wet.With((x, y) => Math.Max(0, wet[x, y] - inLake[x, y]));
     }
 
     /// <summary>The share of each cell that lies within the rings.</summary>
