@@ -19,7 +19,9 @@ internal sealed partial class VirtualDisplay : IDisposable
         // The server picks a free number, and prints it once it is ready.
         string[] arguments =
             ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-fbdir", _folder.Path, "-nocursor", "-noreset"];
-        _server = Process.Start(new ProcessStartInfo("Xvfb", arguments) { RedirectStandardOutput = true })!;
+        var start = new ProcessStartInfo("Xvfb", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        _server = Process.Start(start)!;
+        _server.BeginErrorReadLine();
         Name = ":" + (_server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
     }
 
