@@ -80,7 +80,7 @@ internal static class CommandLine
             return BadUsage;
         }
 
-        int code = result.Invoke(new InvocationConfiguration { Output = output, EnableDefaultExceptionHandler = false });
+        int code = result.Invoke(new() { Output = output, EnableDefaultExceptionHandler = false });
         if (result.Action is HelpAction)
             output.WriteLine($"{Keys}\n\n{HeadsetDriver.Keys}");
         return code;
@@ -103,7 +103,7 @@ internal static class CommandLine
         string? FullPath(Option<string> option) => parsed.GetValue(option) is { } path ? Path.GetFullPath(path) : null;
     }
 
-    /// <summary>Unverified, because on a fresh account the folder does not exist yet and would come back empty.</summary>
+    /// <summary>Unverified: on a fresh account the folder does not exist yet, and would come back empty.</summary>
     private static string LocalApplicationData() => Environment.GetFolderPath(
         Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
 

@@ -65,7 +65,7 @@ public sealed unsafe class Window : IDisposable
         }
     }
 
-    /// <summary>Pixels to one unit of the mouse's coordinates, which are points on some systems, pixels on others.</summary>
+    /// <summary>Pixels to one of the mouse's units, which are points on some systems and pixels on others.</summary>
     internal float PixelsPerUnit => OrOne(SDL_GetWindowPixelDensity(_window));
 
     internal float PixelsPerPoint => OrOne(SDL_GetWindowDisplayScale(_window));

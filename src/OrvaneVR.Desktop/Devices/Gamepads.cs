@@ -33,8 +33,9 @@ internal sealed unsafe class Gamepads
                 if (ControlOf(next.gbutton.Button) is { } control)
                     _pads.GetValueOrDefault(next.gbutton.which)?.Set(control, next.gbutton.down);
                 break;
-            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION when _pads.TryGetValue(next.gaxis.which, out InputDevice? pad):
-                Push(pad, next.gaxis.Axis, Math.Max(-1, next.gaxis.value / (float)short.MaxValue));
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                if (_pads.TryGetValue(next.gaxis.which, out InputDevice? pushed))
+                    Push(pushed, next.gaxis.Axis, Math.Max(-1, next.gaxis.value / (float)short.MaxValue));
                 break;
         }
     }

@@ -5,7 +5,7 @@ using static SDL.SDL3;
 
 namespace OrvaneVR.Desktop.Devices;
 
-/// <summary>Plays a mixer on the default sound device, from SDL's own thread, so that a slow frame is not heard.</summary>
+/// <summary>Plays a mixer on the sound device, from SDL's own thread, so that a slow frame is not heard.</summary>
 internal sealed unsafe class Speakers : IDisposable
 {
     private const int ChunkFrames = 512;
@@ -36,7 +36,7 @@ internal sealed unsafe class Speakers : IDisposable
         _mixer.Dispose();
     }
 
-    /// <summary>Where ALSA is the sound system and finds no card, it would say so itself, in eight cryptic lines.</summary>
+    /// <summary>Where ALSA finds no sound card, it would say so itself, in eight cryptic lines.</summary>
     private static void QuietenAlsa()
     {
         if (NativeLibrary.TryLoad("libasound.so.2", out nint alsa)

@@ -1,6 +1,6 @@
 namespace OrvaneVR.Desktop.Drawing;
 
-/// <summary>Plays one world's draw lists through a window's OpenGL context. What it holds goes with the window.</summary>
+/// <summary>Plays one world's draw lists through OpenGL. What it holds goes with the window.</summary>
 public sealed unsafe class GlDevice : IGraphicsDevice
 {
     private readonly Window _window;

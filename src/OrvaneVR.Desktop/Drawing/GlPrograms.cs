@@ -1,6 +1,6 @@
 namespace OrvaneVR.Desktop.Drawing;
 
-/// <summary>Compiles each program when it is first drawn. One that fails is logged once and then draws nothing.</summary>
+/// <summary>Compiles each program when it is first drawn. One that fails is logged once and draws nothing.</summary>
 internal sealed class GlPrograms(GL gl, World world, bool hasClipControl)
 {
     private readonly Dictionary<ShaderProgram, GlProgram?> _programs = new(ReferenceEqualityComparer.Instance);
@@ -28,7 +28,8 @@ internal sealed class GlPrograms(GL gl, World world, bool hasClipControl)
         if (gl.GetProgram(handle, GLEnum.LinkStatus) != 0)
             return new GlProgram(gl, handle);
 
-        world.Log.Error($"The shader program {source.Name} does not compile: {complaints}{gl.GetProgramInfoLog(handle)}");
+        complaints += gl.GetProgramInfoLog(handle);
+        world.Log.Error($"The shader program {source.Name} does not compile: {complaints}");
         gl.DeleteProgram(handle);
         return null;
     }

@@ -21,7 +21,7 @@ internal sealed unsafe class GlUniform
 
     public string Name { get; }
 
-    /// <summary>Takes the first one's value, else the second's, else the program's own. The program must be in use.</summary>
+    /// <summary>Takes the first one's value, else the second's, else its own. Its program must be in use.</summary>
     public void Follow(ShaderValues first, ShaderValues second)
     {
         if (_type is GLEnum.FloatMat4 or GLEnum.FloatMat3)

@@ -15,11 +15,12 @@ internal sealed class ViewValues : ShaderValues
         // perspective division crowds the distances, so precision is about the same share of every distance.
         float depthScale = view.Near / (view.Far - view.Near);
         var viewport = new Vector2(view.Width, view.Height);
+        Vector2 viewToClip = new Vector2(2 * view.FocalLength) / viewport;
 
         Version++;
         Set("_CameraPosition", view.Position);
         Set("_CameraAxes", Matrix4x4.CreateFromQuaternion(view.Rotation));
-        Set("_Projection", new Vector4(new Vector2(2 * view.FocalLength) / viewport, -depthScale, view.Far * depthScale));
+        Set("_Projection", new Vector4(viewToClip, -depthScale, view.Far * depthScale));
         Set("_Viewport", new Vector3(viewport, 0));
         Set("_FocalLength", view.FocalLength);
         Set("_Magnification", view.Magnification);

@@ -25,7 +25,7 @@ public sealed class AudioClip
 
     internal long Frames { get; }
 
-    /// <summary>A named resource in stereo Ogg Vorbis. It is decoded as it plays, so a long one costs no memory.</summary>
+    /// <summary>A named resource in stereo Ogg Vorbis. It is decoded as it plays, which spares memory.</summary>
     /// <returns>Null if there is no such resource.</returns>
     public static AudioClip? Load(string name)
     {

@@ -1,6 +1,6 @@
 namespace OrvaneVR.App;
 
-/// <summary>The music of the home view and of flight, and the sound effects. A missing sound is just not heard.</summary>
+/// <summary>The music of the home view and of flight, and the sound effects. A missing sound is left out.</summary>
 public sealed class Music(Node eye)
 {
     public const float HomeLevel = 0.8f;

@@ -8,7 +8,8 @@ public class ProgramTests
     [WindowFact]
     public void Without_a_display_or_with_a_bad_option_there_is_one_line_and_a_failure()
     {
-        foreach ((string[] options, string complaint) in ((string[], string)[])[([], "no display"), (["--fov", "0"], "--fov")])
+        (string[], string)[] cases = [([], "no display"), (["--fov", "0"], "--fov")];
+        foreach ((string[] options, string complaint) in cases)
         {
             using var program = new RunningProgram(display: null, options);
 
@@ -41,7 +42,8 @@ public class ProgramTests
     public void Closing_the_window_and_a_request_to_end_both_exit_cleanly_even_from_a_tiny_window()
     {
         using var display = new VirtualDisplay();
-        foreach (Action<RunningProgram> end in (Action<RunningProgram>[])[_ => display.CloseWindow(), p => p.Signal("TERM")])
+        Action<RunningProgram>[] ways = [_ => display.CloseWindow(), program => program.Signal("TERM")];
+        foreach (Action<RunningProgram> end in ways)
         {
             using RunningProgram program = AtHome(display);
             display.Do($"windowsize --sync {display.Window} 1 1 mousemove 0 0 key F12");

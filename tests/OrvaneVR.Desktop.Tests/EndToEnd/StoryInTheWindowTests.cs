@@ -4,7 +4,7 @@ namespace OrvaneVR.Desktop.Tests.EndToEnd;
 
 public class StoryInTheWindowTests
 {
-    /// <summary>It shows the slide's number and the altitude, so it only looks right once the flight has arrived.</summary>
+    /// <summary>It shows the slide's number and the altitude, so it looks right only after the flight.</summary>
     private const string Navigation = "Heads-up display/Navigation";
 
     private const string Filters = "Heads-up display/Filters";
@@ -68,12 +68,13 @@ public class StoryInTheWindowTests
 
     private static OrvanePackage Deck()
     {
-        PkgSlide[] slides = [.. "first second third aside".Split(' ').Select(id => new PkgSlide { id = id, title = id })];
+        string[] main = ["first", "second", "third"];
+        PkgSlide[] slides = [.. main.Append("aside").Select(id => new PkgSlide { id = id, title = id })];
         slides[0].body = string.Concat(Enumerable.Range(1, 300).Select(number => $"Word {number}. "));
         slides[0].explore = ["side"];
         slides[0].stats = [new PkgStat { value = "5", label = "data centers", view = "dcs" }];
         OrvanePackage package = TestPackage.Of(slides);
-        package.deck.tracks = [TestPackage.Track("main", "first", "second", "third"), TestPackage.Track("side", "aside")];
+        package.deck.tracks = [TestPackage.Track("main", main), TestPackage.Track("side", "aside")];
         return package;
     }
 }

@@ -17,15 +17,16 @@ internal sealed partial class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         // The server picks a free number, and prints it once it is ready.
-        string[] arguments =
-            ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-fbdir", _folder.Path, "-nocursor", "-noreset"];
-        var start = new ProcessStartInfo("Xvfb", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        string arguments = $"-displayfd 1 -screen 0 {Width}x{Height}x24 -fbdir \"{_folder.Path}\" -nocursor -noreset";
+        var start = new ProcessStartInfo("Xvfb", arguments);
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
         _server = Process.Start(start)!;
         _server.BeginErrorReadLine();
         Name = ":" + (_server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
     }
 
-    public static string? SkipReason => IsInstalled("Xvfb") && IsInstalled("xdotool") ? null : "Needs Xvfb and xdotool.";
+    public static string? SkipReason =>
+        IsInstalled("Xvfb") && IsInstalled("xdotool") ? null : "Needs Xvfb and xdotool.";
 
     public string Name { get; }
 

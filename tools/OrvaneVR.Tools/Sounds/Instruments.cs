@@ -28,7 +28,7 @@ internal static class Instruments
     public static Sound Bass(double hertz, double seconds) => new(seconds + 1, t =>
         (Sine(hertz, t) + 0.3 * Sine(2 * hertz, t)) * Ease(t / 0.6) * Ease((seconds + 1 - t) / 1.5));
 
-    /// <summary>A felted piano: its overtones lie a little sharp, and the higher they are the sooner they fade.</summary>
+    /// <summary>A felted piano: its overtones lie a little sharp, and the higher ones fade sooner.</summary>
     public static Sound Piano(double hertz) => Struck(hertz, attack: 0.008, seconds: 7,
         [new(1, 1, 1.5), new(1.0012, 0.3, 2), new(2.002, 0.4, 0.9), new(3.006, 0.16, 0.5), new(4.014, 0.07, 0.3)]);
 

@@ -2,7 +2,7 @@ using static OrvaneVR.Tools.Sounds.Instruments;
 
 namespace OrvaneVR.Tools.Sounds;
 
-/// <summary>The two loops. Both keep to the notes of D major, so that they agree wherever one fades into the other.</summary>
+/// <summary>The two loops. Both keep to D major, so that they agree wherever one fades into the other.</summary>
 internal static class Themes
 {
     private const int BeatsPerPhrase = 8;
@@ -20,7 +20,7 @@ internal static class Themes
         new("A2", "G3 A3 D4 E4", "E5 . . . . . . . . . . . D5 . E5 ."),
     ]);
 
-    /// <summary>A harp that keeps moving. It is read and listened over, so the melody comes only now and then.</summary>
+    /// <summary>A harp that keeps moving. People read over it, so the melody comes only now and then.</summary>
     public static Track Flight() => Perform(beatsPerMinute: 80, harpPattern: "0 2 1 3 2 1 3 . 0 2 1 3 2 3 1 .",
     [
         new("B1", "F#3 B3 D4 F#4"),
