@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using OrvaneVR.Tiles.Service.Client;
 using OrvaneVR.Toolkit;
 using SharpGLTF.Schema2;
@@ -32,7 +33,8 @@ internal sealed class ModelReader
         try
         {
             // Real tiles break rules that do not matter for drawing them; what does matter is checked here.
-            var root = ModelRoot.ParseGLB(glb.Bytes, new ReadSettings { Validation = ValidationMode.Skip });
+            ReadSettings lenient = new() { Validation = ValidationMode.Skip, JsonPreprocessor = RequireNothing };
+            var root = ModelRoot.ParseGLB(glb.Bytes, lenient);
             var reader = new ModelReader(file.Length);
             IEnumerable<Primitive?> primitives =
                 from node in placed
@@ -45,6 +47,13 @@ internal sealed class ModelReader
             // The library has no one exception for a broken file: it fails however it happens to.
             throw new InvalidDataException("A 3D tile's glTF is broken.", e);
         }
+    }
+
+    /// <summary>The library would refuse the extensions that we read ourselves.</summary>
+    private static string RequireNothing(string json)
+    {
+        JsonObject gltf = JsonNode.Parse(json)!.AsObject();
+        return gltf.Remove("extensionsRequired") ? gltf.ToJsonString() : json;
     }
 
     /// <summary>From the JSON: the library rounds matrices to floats, and these may hold the Earth's radius.</summary>

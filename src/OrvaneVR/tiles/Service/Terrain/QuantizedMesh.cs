@@ -46,7 +46,7 @@ internal static class QuantizedMesh
                 available = Json.Parse(extension.Take(extension.Read<uint>()), "A tile's metadata").At("available");
         }
 
-        return new TerrainMesh(vertices, indices);
+        return new TerrainMesh(vertices, indices) { Lowest = lowest, Highest = highest };
     }
 
     private static TerrainVertex[] ReadVertices(ref ByteCursor cursor, float lowest, float highest)

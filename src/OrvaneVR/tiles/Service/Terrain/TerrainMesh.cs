@@ -20,8 +20,11 @@ internal sealed class TerrainMesh(TerrainVertex[] vertices, int[] indices)
     /// <summary>Three for each triangle. Real tiles hold triangles that are reversed or have no area.</summary>
     public int[] Indices => indices;
 
-    public float Lowest { get; } = vertices.Min(vertex => vertex.Height);
-    public float Highest { get; } = vertices.Max(vertex => vertex.Height);
+    /// <summary>A tile's header may give a wider range than its vertices have: that of the true ground.</summary>
+    public float Lowest { get; init; } = vertices.Min(vertex => vertex.Height);
+
+    /// <inheritdoc cref="Lowest"/>
+    public float Highest { get; init; } = vertices.Max(vertex => vertex.Height);
 
     /// <summary>Twice the area in u and v; negative when the corners run clockwise, seen from above.</summary>
     public static double Area(TerrainVertex a, TerrainVertex b, TerrainVertex c) =>

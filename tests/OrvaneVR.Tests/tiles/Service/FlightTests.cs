@@ -1,0 +1,219 @@
+using OrvaneVR.Content;
+using OrvaneVR.Globe;
+using OrvaneVR.Toolkit;
+using static OrvaneVR.Tests.Tiles.Service.StandInService;
+
+namespace OrvaneVR.Tests.Tiles.Service;
+
+/// <summary>The whole application, with a token, flying from orbit down to one place.</summary>
+public sealed class FlightTests : IDisposable
+{
+    private const string Ground = "Terrain tile", Roof = "3D tile";
+    private const double Frame = 0.05;
+
+    private readonly StandInService _server = new();
+    private readonly TempFolder _folder = new();
+    private HeadlessApp _app = null!;
+
+    public enum Trouble
+    {
+        None,
+        TokensExpire,
+        ServerErrors,
+        SpoiltTiles,
+        SlowAnswers,
+    }
+
+    private IEnumerable<Draw> EarthInView => _app.Draws.Where(draw => draw.Layer >= GlobeRig.NightLayer);
+
+    [Theory]
+    [InlineData(Trouble.None)]
+    [InlineData(Trouble.TokensExpire)]
+    [InlineData(Trouble.ServerErrors)]
+    [InlineData(Trouble.SpoiltTiles)]
+    [InlineData(Trouble.SlowAnswers)]
+    public void The_terrain_refines_and_then_the_3D_tiles_take_over(Trouble trouble)
+    {
+        Start();
+        Cause(trouble);
+
+        FlyDown(atEachStage: trouble == Trouble.TokensExpire ? _server.Expire : null);
+        Await(() => Math.Abs(_app.Rig.GroundHeight - GroundHeight) < 0.01 && ShowsGroundAt(GroundHeight));
+        Await(() => Credits().Contains("Aircraft"));
+        Assert.Contains("© Owner of 1.", Credits());
+        Assert.True(_app.Find("Logos/Logo").ActiveInScene);
+
+        _app.Filters.Set("photoreal", true);
+        Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01 && ShowsRoofAt(FineRoof) && !Shows(Ground));
+        Await(() => Credits().Contains("Surveyors") && !Credits().Contains("Aircraft"));
+        Assert.Null(_app.Rig.ImageryProblem);
+    }
+
+    [Fact]
+    public void Tiles_that_are_missing_leave_their_parents()
+    {
+        _server.Instead = request => request.Path.Split('/') is [_, "terrain", "14" or "15", ..]
+            or [_, "open", _, { Length: > 12 }] or [.., "fine"] ? Reply.NotFound : null;
+        Start();
+
+        FlyDown();
+        Await(() => Math.Abs(_app.Rig.GroundHeight - 130) < 0.01 && ShowsGroundAt(130));
+        _app.Filters.Set("photoreal", true);
+        Await(() => Math.Abs(_app.Rig.GroundHeight - CoarseRoof) < 0.01 && ShowsRoofAt(CoarseRoof));
+    }
+
+    [Fact]
+    public void A_tile_that_needs_an_extension_is_reported_once_and_its_parent_stays()
+    {
+        const string draco = "KHR_draco_mesh_compression";
+        byte[] packed = MadeTiles.Roof(Lon, Lat, FineRoof, gltf => gltf["extensionsRequired"]!.AsArray().Add(draco));
+        _server.External.Route("/city/files/fine", new Reply(packed));
+        Start(photoreal: true);
+
+        FlyDown();
+        Await(() => _app.Problems.Any(line => line.Contains(draco)));
+        Wait(seconds: 20);
+
+        Assert.True(ShowsRoofAt(CoarseRoof));
+        Assert.Single(_app.Problems, line => line.Contains(draco));
+    }
+
+    [Fact]
+    public void When_the_session_runs_out_the_tree_is_fetched_again_behind_the_old_one()
+    {
+        Start(photoreal: true);
+        _app.Rig.SetPose(Lon, Lat - 0.05, 3000, 0);
+        Await(() => ShowsRoofAt(CoarseRoof));
+
+        _server.Expire();
+        _app.Rig.SetPose(Lon, Lat - 0.0004, 190, 0);
+
+        Await(() => Shows(Roof) ? ShowsRoofAt(FineRoof) : throw new InvalidOperationException("The roof has gone."));
+        Assert.Equal(2, _server.External.Requests.Count(request => request.Path == "/city/root.json"));
+    }
+
+    [Fact]
+    public void When_the_server_goes_away_the_Earth_stays()
+    {
+        Start(photoreal: true);
+        Await(() => Shows(Ground));
+
+        _server.Dispose();
+        FlyDown();
+        Wait(seconds: 20);
+
+        Assert.InRange(_app.Problems.Count(), 1, 10);
+    }
+
+    [Fact]
+    public void With_a_refused_token_the_user_is_told_and_sees_the_built_in_Earth()
+    {
+        Start(token: "secret-but-wrong");
+        _app.RunUntil(() => _app.Problems.Count() >= 2);
+
+        Assert.Contains("[Lumavex] Imagery failed (401): Asset 2: ", _app.Problems.First());
+        _app.RunUntil(() => _app.Notice.Contains("Night imagery unavailable"));
+        FlyDown();
+        Assert.False(Shows(Ground));
+        Assert.Equal(2, _server.Api.Requests.Count);
+    }
+
+    [Fact]
+    public void Loads_keep_to_their_limit_while_the_server_stalls()
+    {
+        Start();
+        Await(() => Shows(Ground) && _app.Rig.Terrain.LoadProgress == 100);
+        _app.Rig.Terrain.Tuning = _app.Rig.Terrain.Tuning with { MaximumSimultaneousLoads = 2 };
+        int stalled = 0;
+        _server.External.Otherwise = _ =>
+        {
+            Interlocked.Increment(ref stalled);
+            return Reply.Stall;
+        };
+
+        _app.Rig.SetPose(Lon, Lat, 200_000, 0);
+        Await(() => stalled > 0);
+        Wait(seconds: 5);
+        Assert.InRange(stalled, 1, 2);
+
+        // The stalled loads are dropped once they are not wanted, which makes room for others.
+        int before = stalled;
+        _app.Rig.SetPose(Lon - 180, -Lat, 200_000, 0);
+        Await(() => stalled > before);
+    }
+
+    public void Dispose()
+    {
+        string[] log = [.. _app.Logged()], errors = [.. _app.Logged(LogLevel.Error)];
+        _app.Dispose();
+        _server.Dispose();
+        _folder.Dispose();
+        Assert.Empty(errors);
+        Assert.DoesNotContain(log, line => line.Contains("secret"));
+    }
+
+    private void Start(bool photoreal = false, string token = AccountToken)
+    {
+        _folder.Write("local.json", MadeTiles.Json(new { ionToken = token }));
+        _app = HeadlessApp.Start(prepare: app =>
+        {
+            app.World.Resources.Redirect(OrvanePackage.ConfigResource, _folder["local.json"]);
+            app.App.tilesService = new Uri(_server.Api.Url);
+        });
+        _app.Filters.Set("night", false);
+        _app.Filters.Set("photoreal", photoreal);
+    }
+
+    /// <summary>Every third file goes wrong the first time that it is asked for.</summary>
+    private void Cause(Trouble trouble)
+    {
+        var asked = new System.Collections.Concurrent.ConcurrentDictionary<string, bool>();
+        _server.Tamper = (request, reply) =>
+            request.Path.Sum(letter => letter) % 3 != 0 || request.Path.Split('/')[1] is "v1" or "night" || !asked.TryAdd(request.Path, true)
+            ? reply
+            : trouble switch
+            {
+                Trouble.ServerErrors => request.Path.Length % 2 == 0 ? Reply.Error(500) : Reply.Drop,
+                Trouble.SpoiltTiles => new Reply(reply.Body[..(reply.Body.Length / 2)]),
+                Trouble.SlowAnswers => reply with { After = Task.Delay(100) },
+                _ => reply,
+            };
+    }
+
+    /// <summary>Ends a little south of the place, looking at it.</summary>
+    private void FlyDown(Action? atEachStage = null)
+    {
+        foreach (double height in new[] { 9e6, 1e6, 1e5, 1e4, 1e3, 190 })
+        {
+            atEachStage?.Invoke();
+            _app.Rig.SetPose(Lon, Lat - 0.0004, height, 0);
+            Wait(seconds: 1);
+        }
+    }
+
+    private void Wait(double seconds)
+    {
+        double end = _app.Clock.Seconds + seconds;
+        Await(() => _app.Clock.Seconds >= end);
+    }
+
+    /// <summary>Whatever happens meanwhile, the Earth is in every frame.</summary>
+    private void Await(Func<bool> condition) => _app.RunUntil(
+        () => EarthInView.Any() ? condition() : throw new InvalidOperationException("The Earth is missing."), Frame);
+
+    private string Credits() => _app.WordsOf("Credits/Text");
+
+    private bool Shows(string mesh) => EarthInView.Any(draw => draw.Mesh.Name == mesh);
+
+    private bool ShowsRoofAt(double height) => EarthInView.Where(draw => draw.Mesh.Name == Roof).ToArray() is [var roof]
+        && (InEcef(roof, Vector3.Zero) - Wgs84.ToEcef(Lon, Lat, height)).Length < 0.05;
+
+    /// <summary>Some vertex of the terrain within a tile's width of the place lies at that height.</summary>
+    private bool ShowsGroundAt(double height) => EarthInView.Where(draw => draw.Mesh.Name == Ground)
+        .SelectMany(draw => draw.Mesh[VertexChannel.Position].As<Vector3>().ToArray().Select(p => InEcef(draw, p)))
+        .Select(point => point - Wgs84.ToEcef(Lon, Lat, height))
+        .Any(offset => offset.Length < 500 && Math.Abs(D3.Dot(offset, Wgs84.Up(Lon, Lat))) < 0.1);
+
+    private D3 InEcef(Draw draw, Vector3 position) =>
+        _app.Rig.Georef.EcefToWorld.Inverted.Point(Vector3.Transform(position, draw.Matrix));
+}
