@@ -82,11 +82,11 @@ public sealed class FlightTests : IDisposable
     public void When_the_session_runs_out_the_tree_is_fetched_again_behind_the_old_one()
     {
         Start(photoreal: true);
-        _app.Rig.SetPose(Lon, Lat - 0.05, 3000, 0);
+        _app.Rig.SetPose(Lon, Lat + 0.05, 3000, 180);
         Await(() => ShowsRoofAt(CoarseRoof));
 
         _server.Expire();
-        _app.Rig.SetPose(Lon, Lat - 0.0004, 190, 0);
+        _app.Rig.SetPose(Lon, Lat + 0.0004, 190, 180);
 
         Await(() => Shows(Roof) ? ShowsRoofAt(FineRoof) : throw new InvalidOperationException("The roof has gone."));
         Assert.Equal(2, _server.External.Requests.Count(request => request.Path == "/city/root.json"));
@@ -155,7 +155,7 @@ public sealed class FlightTests : IDisposable
     private void Start(bool photoreal = false, string token = AccountToken)
     {
         _folder.Write("local.json", MadeTiles.Json(new { ionToken = token }));
-        _app = HeadlessApp.Start(prepare: app =>
+        _app = HeadlessApp.Start(TestPackage.Of(new PkgSlide { id = "a" }), prepare: app =>
         {
             app.World.Resources.Redirect(OrvanePackage.ConfigResource, _folder["local.json"]);
             app.App.tilesService = new Uri(_server.Api.Url);
@@ -180,13 +180,13 @@ public sealed class FlightTests : IDisposable
             };
     }
 
-    /// <summary>Ends a little south of the place, looking at it.</summary>
+    /// <summary>Ends a little north of the place, looking at it.</summary>
     private void FlyDown(Action? atEachStage = null)
     {
         foreach (double height in new[] { 9e6, 1e6, 1e5, 1e4, 1e3, 190 })
         {
             atEachStage?.Invoke();
-            _app.Rig.SetPose(Lon, Lat - 0.0004, height, 0);
+            _app.Rig.SetPose(Lon, Lat + 0.0004, height, 180);
             Wait(seconds: 1);
         }
     }

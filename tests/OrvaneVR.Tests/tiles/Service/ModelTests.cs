@@ -32,6 +32,7 @@ public sealed class ModelTests : ServiceTest
         {
             gltf["nodes"]![0] = JsonNode.Parse(
                 """{ "translation": [1, 2, 3], "rotation": [0, 0, 1, 0], "scale": [2, 2, 2], "children": [1] }""");
+            gltf["extensionsUsed"]!.AsArray().Add("CESIUM_RTC");
             gltf["extensionsRequired"]!.AsArray().Add("CESIUM_RTC");
             if (!inB3dm)
                 gltf["extensions"] = JsonNode.Parse(MadeTiles.Json(new { CESIUM_RTC = new { center } }));

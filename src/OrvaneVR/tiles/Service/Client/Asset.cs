@@ -27,7 +27,11 @@ internal sealed class Asset(Fetcher fetcher, FrameTime time, Endpoint first, Fun
             await RenewAsync(used, e).WaitAsync(cancel);
             if (_endpoint == used)
                 throw;
-            return await From(_endpoint);
+
+            byte[] file = await From(_endpoint);
+            lock (_gate)
+                _renewals = default;
+            return file;
         }
 
         Task<byte[]> From(Endpoint at) => fetcher.GetAsync(Urls.Inherit(at.Url, path), at.Bearer, cancel, accept);

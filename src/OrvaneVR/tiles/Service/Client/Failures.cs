@@ -12,14 +12,18 @@ internal static class Failures
         status is 0 or HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests || (int)status >= 500;
 
     /// <summary>Null for a file that is missing or of no use. A failure to get an answer is still thrown.</summary>
-    public static async Task<T?> OrNothing<T>(this Task<T> reading)
+    /// <param name="isLastTry">A corrupt file gets a second chance, as it may have been spoilt on the way.</param>
+    public static async Task<T?> OrNothing<T>(Func<Task<T>> read, bool isLastTry = false)
     {
         try
         {
-            return await reading;
+            return await read();
         }
-        catch (Exception e)
-            when (e is InvalidDataException or TileSourceException { Fault: TileFault.Lasting } || e.IsMissing)
+        catch (InvalidDataException)
+        {
+            return isLastTry ? default : await OrNothing(read, isLastTry: true);
+        }
+        catch (TileSourceException e) when (e.Fault == TileFault.Lasting || e.IsMissing)
         {
             return default;
         }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using OrvaneVR.Tiles.Service.Client;
 using OrvaneVR.Toolkit;
 using SharpGLTF.Schema2;
@@ -28,13 +27,13 @@ internal sealed class ModelReader
     {
         var glb = Glb.Unwrap(file);
         Extensions.Require(glb.Document, _knownExtensions);
+        HideRequirements(glb.Bytes);
         D4x4 upright = zIsUp ? D4x4.Identity : new D4x4(new D3(1, 0, 0), new D3(0, 0, 1), new D3(0, -1, 0), default);
         List<(int Mesh, D4x4 ToEcef)> placed = PlaceMeshes(glb.Document, upright * D4x4.Translate(glb.Centre) * toEcef);
         try
         {
             // Real tiles break rules that do not matter for drawing them; what does matter is checked here.
-            ReadSettings lenient = new() { Validation = ValidationMode.Skip, JsonPreprocessor = RequireNothing };
-            var root = ModelRoot.ParseGLB(glb.Bytes, lenient);
+            var root = ModelRoot.ParseGLB(glb.Bytes, new ReadSettings { Validation = ValidationMode.Skip });
             var reader = new ModelReader(file.Length);
             IEnumerable<Primitive?> primitives =
                 from node in placed
@@ -45,15 +44,15 @@ internal sealed class ModelReader
         catch (Exception e) when (e is not InvalidDataException)
         {
             // The library has no one exception for a broken file: it fails however it happens to.
-            throw new InvalidDataException("A 3D tile's glTF is broken.", e);
+            throw new InvalidDataException("A 3D tile's glTF is broken." + e.Message, e);
         }
     }
 
-    /// <summary>The library would refuse the extensions that we read ourselves.</summary>
-    private static string RequireNothing(string json)
+    /// <summary>The library would refuse the extensions that we read ourselves, so their list is renamed.</summary>
+    private static void HideRequirements(Span<byte> glb)
     {
-        JsonObject gltf = JsonNode.Parse(json)!.AsObject();
-        return gltf.Remove("extensionsRequired") ? gltf.ToJsonString() : json;
+        if (glb.IndexOf("\"extensionsRequired\""u8) is >= 0 and int at)
+            glb[at + 1] = (byte)'_';
     }
 
     /// <summary>From the JSON: the library rounds matrices to floats, and these may hold the Earth's radius.</summary>

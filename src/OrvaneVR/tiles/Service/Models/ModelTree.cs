@@ -52,7 +52,7 @@ internal sealed class ModelTree(ModelTile root)
             return height;
 
         (Model? model, ModelTile? nested) =
-            await _underfoot.GetAsync(tile, () => tile.FetchAsync(cancel).OrNothing(), cancel);
+            await _underfoot.GetAsync(tile, () => Failures.OrNothing(() => tile.FetchAsync(cancel)), cancel);
         double? own = nested is null ? model?.HeightIn(place.Inverted) : await HeightAsync(nested, place, cancel);
         return own > Deepest ? Higher(height, own) : height;
     }

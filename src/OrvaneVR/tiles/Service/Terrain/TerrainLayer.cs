@@ -91,7 +91,7 @@ internal sealed class TerrainLayer
         GridKey KeyAt(int depth) => Grid.Geographic.KeyAt(lon, lat, depth);
 
         Task<TerrainMesh?> Underfoot(GridKey key) =>
-            _underfoot.GetAsync(key, () => MeshAsync(key, cancel).OrNothing(), cancel);
+            _underfoot.GetAsync(key, () => Failures.OrNothing(() => MeshAsync(key, cancel)), cancel);
     }
 
     private async Task<TerrainMesh?> FetchAsync(GridKey key, CancellationToken cancel)
