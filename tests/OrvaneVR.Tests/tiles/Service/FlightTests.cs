@@ -41,7 +41,7 @@ public sealed class FlightTests : IDisposable
         Await(() => Math.Abs(_app.Rig.GroundHeight - GroundHeight) < 0.01 && ShowsGroundAt(GroundHeight));
         Await(() => Credits().Contains("Aircraft"));
         Assert.Contains("© Owner of 1.", Credits());
-        Assert.True(_app.Find("Logos/Logo").ActiveInScene);
+        Assert.Single(_app.World.Scene.Nodes(), node => $"{node}".EndsWith("Logos/Logo", StringComparison.Ordinal));
 
         _app.Filters.Set("photoreal", true);
         Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01 && ShowsRoofAt(FineRoof) && !Shows(Ground));

@@ -44,7 +44,7 @@ internal sealed class ModelReader
         catch (Exception e) when (e is not InvalidDataException)
         {
             // The library has no one exception for a broken file: it fails however it happens to.
-            throw new InvalidDataException("A 3D tile's glTF is broken." + e.Message, e);
+            throw new InvalidDataException("A 3D tile's glTF is broken.", e);
         }
     }
 
