@@ -119,7 +119,8 @@ public sealed partial class GlobeRig
 
         double waited = Now - _photoSince;
         bool ready = waited > ShortestSwitch && Photoreal.LoadProgress >= PhotorealReadyAt;
-        if (_photorealOn && _terrainShown && !Loading && (ready || waited > LongestPhotorealSwitch))
+        bool due = ready || waited > LongestPhotorealSwitch;
+        if (_photorealOn && _terrainShown && !Loading && due && Photoreal.IsWhole)
         {
             SetVisible(TerrainInUse, false);
             TerrainInUse.Suspended = true;
