@@ -63,7 +63,15 @@ public sealed class Tileset : Behaviour
     private bool NeedsBuiltIn => _streamed?.Shown is not { Tree.CoversGlobe: true };
 
     /// <summary>The most detailed height of the ground above the ellipsoid; null where there is no ground.</summary>
-    public Task<double?> SampleHeight(double lon, double lat) => Leading.HeightAtAsync(lon, lat);
+    public Task<double?> SampleHeight(double lon, double lat)
+    {
+        Task<double?> leading = Leading.HeightAtAsync(lon, lat);
+        return NeedsBuiltIn && Leading != _builtIn ? Or(leading, _builtIn.HeightAtAsync(lon, lat)) : leading;
+
+        // Beside a tree that covers only a part of the Earth, the ground is the built-in one.
+        static async Task<double?> Or(Task<double?> first, Task<double?> second) =>
+            await first.ConfigureAwait(false) ?? await second.ConfigureAwait(false);
+    }
 
     internal void AddCredits(CreditTally tally)
     {

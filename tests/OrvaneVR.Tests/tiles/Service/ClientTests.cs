@@ -15,7 +15,8 @@ public sealed class ClientTests : ServiceTest
         const int requests = 12;
         Asset asset = await OpenTerrain();
         var allRefused = new TaskCompletionSource();
-        Server.Tamper = (request, reply) => request.Path == TerrainEndpoint ? reply with { After = allRefused.Task } : reply;
+        Server.Tamper = (request, reply) =>
+            request.Path == TerrainEndpoint ? reply with { After = allRefused.Task } : reply;
         Server.Expire();
 
         Task<byte[][]> all = Task.WhenAll(Enumerable.Range(0, requests).Select(_ => asset.GetAsync(Layer, default)));
@@ -74,7 +75,8 @@ public sealed class ClientTests : ServiceTest
     [InlineData("https://other/c.glb", "https://other/c.glb")]
     [InlineData("http://host/c.glb", "http://host/c.glb")]
     public void Query_parameters_are_inherited_on_the_same_host_only(string reference, string expected) =>
-        Assert.Equal(expected, Urls.Inherit(new Uri("https://host/a/root.json?key=k&session=1"), reference).AbsoluteUri);
+        Assert.Equal(
+            expected, Urls.Inherit(new Uri("https://host/a/root.json?key=k&session=1"), reference).AbsoluteUri);
 
     [Fact]
     public async Task A_failing_host_is_asked_ever_more_rarely_until_it_recovers()
@@ -104,7 +106,19 @@ public sealed class ClientTests : ServiceTest
 
         TileSourceException failure = await Fails(Terrain(GlobeRig.EarthAtNight).OpenAsync(default));
 
-        Assert.Equal((true, status, forGood), (failure.OfOverlay, failure.HttpStatus, failure.Fault == TileFault.Lasting));
+        Assert.Equal(
+            (true, status, forGood), (failure.OfOverlay, failure.HttpStatus, failure.Fault == TileFault.Lasting));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Imagery_in_use_fails_as_the_overlay_only_when_its_token_cannot_be_renewed(bool revoked)
+    {
+        TileContent root = await Load((await Terrain(GlobeRig.EarthAtNight).OpenAsync(default)).Roots[0]);
+        Server.Instead = request => revoked || request.Path.Contains("/night/") ? Reply.Error(401) : null;
+
+        Assert.Equal(revoked, (await Fails(Load(root.Children[0]))).OfOverlay);
     }
 
     [Fact]

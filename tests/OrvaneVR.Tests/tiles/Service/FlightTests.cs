@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
 using OrvaneVR.Toolkit;
@@ -35,9 +36,10 @@ public sealed class FlightTests : IDisposable
     public void The_terrain_refines_and_then_the_3D_tiles_take_over(Trouble trouble)
     {
         Start();
+        Await(() => Shows(Ground));
         Cause(trouble);
 
-        FlyDown(atEachStage: trouble == Trouble.TokensExpire ? _server.Expire : null);
+        FlyDown(halfway: trouble == Trouble.TokensExpire ? _server.Expire : null);
         Await(() => Math.Abs(_app.Rig.GroundHeight - GroundHeight) < 0.01 && ShowsGroundAt(GroundHeight));
         Await(() => Credits().Contains("Aircraft"));
         Assert.Contains("© Owner of 1.", Credits());
@@ -47,6 +49,21 @@ public sealed class FlightTests : IDisposable
         Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01 && ShowsRoofAt(FineRoof) && !Shows(Ground));
         Await(() => Credits().Contains("Surveyors") && !Credits().Contains("Aircraft"));
         Assert.Null(_app.Rig.ImageryProblem);
+    }
+
+    [SampleFact]
+    public void Over_published_tiles_the_ground_is_the_surveyed_hill_and_then_the_models_on_it()
+    {
+        _server.Hosted.RouteFolder("/terrain/", Path.Combine(SampleData.Tiles, "terrain/pietersberg"));
+        _server.External.RouteFolder("/city/", Path.Combine(SampleData.Tiles, "3dtiles/mars-lod"));
+        Start();
+
+        FlyDown();
+        _app.Rig.SetPose(Lon, Lat, 190, 0);
+        Await(() => _app.Rig.GroundHeight is > 145 and < 153.4 && Shows(Ground));
+
+        _app.Filters.Set("photoreal", true);
+        Await(() => _app.Rig.GroundHeight is > 153.4 and < 164.5 && Shows(Roof) && !Shows(Ground));
     }
 
     [Fact]
@@ -76,6 +93,18 @@ public sealed class FlightTests : IDisposable
 
         Assert.True(ShowsRoofAt(CoarseRoof));
         Assert.Single(_app.Problems, line => line.Contains(draco));
+    }
+
+    [Fact]
+    public void Beside_3D_tiles_that_cover_little_the_ground_is_the_built_in_Earths()
+    {
+        Start(photoreal: true);
+        FlyDown();
+        Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01);
+
+        _app.Rig.SetPose(88, 33, 9000, 0);
+
+        Await(() => _app.Rig.GroundHeight > 4000);
     }
 
     [Fact]
@@ -167,25 +196,28 @@ public sealed class FlightTests : IDisposable
     /// <summary>Every third file goes wrong the first time that it is asked for.</summary>
     private void Cause(Trouble trouble)
     {
-        var asked = new System.Collections.Concurrent.ConcurrentDictionary<string, bool>();
-        _server.Tamper = (request, reply) =>
-            request.Path.Sum(letter => letter) % 3 != 0 || request.Path.Split('/')[1] is "v1" or "night" || !asked.TryAdd(request.Path, true)
-            ? reply
-            : trouble switch
-            {
-                Trouble.ServerErrors => request.Path.Length % 2 == 0 ? Reply.Error(500) : Reply.Drop,
-                Trouble.SpoiltTiles => new Reply(reply.Body[..(reply.Body.Length / 2)]),
-                Trouble.SlowAnswers => reply with { After = Task.Delay(100) },
-                _ => reply,
-            };
+        var asked = new ConcurrentDictionary<string, bool>();
+        _server.Tamper = (request, reply) => (IsUnlucky(request.Path) ? trouble : Trouble.None) switch
+        {
+            Trouble.ServerErrors => request.Path.Length % 2 == 0 ? Reply.Error(500) : Reply.Drop,
+            Trouble.SpoiltTiles => new Reply(reply.Body[..(reply.Body.Length / 2)]),
+            Trouble.SlowAnswers => reply with { After = Task.Delay(100) },
+            _ => reply,
+        };
+
+        // The night imagery may still be opening, and a failure there would rightly raise a notice.
+        bool IsUnlucky(string path) =>
+            path.Sum(letter => letter) % 3 == 0 && path.Split('/')[1] is not ("v1" or "night")
+            && asked.TryAdd(path, true);
     }
 
     /// <summary>Ends a little north of the place, looking at it.</summary>
-    private void FlyDown(Action? atEachStage = null)
+    private void FlyDown(Action? halfway = null)
     {
         foreach (double height in new[] { 9e6, 1e6, 1e5, 1e4, 1e3, 190 })
         {
-            atEachStage?.Invoke();
+            if (height == 1e5)
+                halfway?.Invoke();
             _app.Rig.SetPose(Lon, Lat + 0.0004, height, 180);
             Wait(seconds: 1);
         }

@@ -41,14 +41,17 @@ public sealed class ImageryTests : ServiceTest
 
         Assert.InRange(Server.Hosted.Requests.Count + Server.External.Requests.Count, 2, 6);
 
-        static int Bits(string quadkey, int bit) => quadkey.Aggregate(0, (sum, digit) => 2 * sum + (digit - '0' >> bit & 1));
+        static int Bits(string quadkey, int bit) =>
+            quadkey.Aggregate(0, (sum, digit) => 2 * sum + (digit - '0' >> bit & 1));
     }
 
     [Fact]
     public async Task An_empty_tile_keeps_its_ancestors_picture_and_ends_the_descent()
     {
         Server.Instead = request =>
-            request.Path.Split('/') is [_, "open", _, { Length: > 10 }] && Parameter(request, "n") == "z" ? new Reply([]) : null;
+            request.Path.Split('/') is [_, "open", _, { Length: > 10 }] && Parameter(request, "n") == "z"
+                ? new Reply([])
+                : null;
 
         List<TileContent> path = await Descend(await Terrain().OpenAsync(default), 6.5, 51.5);
 
@@ -64,7 +67,8 @@ public sealed class ImageryTests : ServiceTest
     {
         TileContent tile = (await Descend(await Terrain().OpenAsync(default), lon, Lat, level))[^1];
 
-        Assert.Equal(credited ? ["Satellites", "Aircraft"] : ["Satellites"], tile.Credits.Select(credit => credit.Text));
+        Assert.Equal(
+            credited ? ["Satellites", "Aircraft"] : ["Satellites"], tile.Credits.Select(credit => credit.Text));
     }
 
     [Theory]
@@ -88,10 +92,10 @@ public sealed class ImageryTests : ServiceTest
         <TileSets profile="{profile}"><TileSet order="{first}"/><TileSet order="{last}"/></TileSets></TileMap>
         """;
 
-    /// <summary>A tile whose red tells the longitude and whose green the latitude. Its row counts from the north.</summary>
-    private static Reply Map(bool mercator, int level, int column, int row) => new(MadeTiles.Picture(128, (across, down) =>
+    /// <summary>A tile whose red tells the longitude and whose green the latitude. Rows count from the north.</summary>
+    private static Reply Map(bool mercator, int level, int x, int y) => new(MadeTiles.Picture(128, (across, down) =>
     {
-        double east = (column + across) / ((mercator ? 1 : 2) << level), south = (row + down) / (1 << level);
+        double east = (x + across) / ((mercator ? 1 : 2) << level), south = (y + down) / (1 << level);
         double lat = mercator ? 360 / Math.PI * Math.Atan(Math.Exp(Math.PI * (1 - 2 * south))) - 90 : 90 - 180 * south;
         return new Color32((byte)Math.Round(255 * east), (byte)Math.Round(lat + 90), 0);
     }));

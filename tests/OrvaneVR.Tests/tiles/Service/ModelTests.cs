@@ -16,7 +16,8 @@ public sealed class ModelTests : ServiceTest
 
         TilePart part = Assert.Single(content.Parts);
         D3 northEast = Wgs84.ToEcef(Lon, Lat, 160) + (Wgs84.East(Lon) + Wgs84.North(Lon, Lat)) * 50;
-        Assert.InRange((part.ToEcef.Point(part.Mesh[VertexChannel.Position].As<Vector3>()[2]) - northEast).Length, 0, 1e-3);
+        D3 corner = part.ToEcef.Point(part.Mesh[VertexChannel.Position].As<Vector3>()[2]);
+        Assert.InRange((corner - northEast).Length, 0, 1e-3);
         Assert.Equal(Vector2.One, part.Mesh[VertexChannel.Uv0].As<Vector2>()[2]);
         Assert.Equal([255, 0, 0, 255], part.Texture!.Pixels[^4..]);
         Assert.Equal(["Surveyors", "Pilots"], content.Credits.Select(credit => credit.Text));
@@ -87,7 +88,8 @@ public sealed class ModelTests : ServiceTest
     public async Task A_tree_covers_the_globe_when_its_root_holds_it(double half, bool covers)
     {
         double[] box = [0, 0, 0, 7e6, 0, 0, 0, 7e6, 0, 0, 0, half];
-        Server.External.Route("/city/root.json", new Reply(MadeTiles.Json(Tileset(new { boundingVolume = new { box } }))));
+        Server.External.Route(
+            "/city/root.json", new Reply(MadeTiles.Json(Tileset(new { boundingVolume = new { box } }))));
 
         Assert.Equal(covers, (await City().OpenAsync(default)).CoversGlobe);
     }

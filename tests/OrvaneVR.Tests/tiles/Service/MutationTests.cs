@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using OrvaneVR.Globe;
 using OrvaneVR.Tiles;
 using OrvaneVR.Tiles.Service;
+using OrvaneVR.Tiles.Service.Client;
 using static OrvaneVR.Tests.Tiles.Service.StandInService;
 
 namespace OrvaneVR.Tests.Tiles.Service;
@@ -34,10 +35,12 @@ public sealed class MutationTests : ServiceTest
         int refused = 0;
         for (int seed = 0; seed < CasesForEachFile; seed++, World.Step(600))
         {
-            Server.Tamper = (request, reply) => request.Path == path ? new Reply(Spoil(path, reply.Body, new Random(seed))) : reply;
+            Server.Tamper = (request, reply) =>
+                request.Path == path ? new Reply(Spoil(path, reply.Body, new Random(seed))) : reply;
             long before = GC.GetTotalAllocatedBytes();
 
-            Exception? failure = await Record.ExceptionAsync(() => path.Contains("city") ? ReadCity() : ReadTerrain(path));
+            Exception? failure =
+                await Record.ExceptionAsync(() => path.Contains("city") ? ReadCity() : ReadTerrain(path));
 
             Assert.True(failure is null or InvalidDataException or TileSourceException, $"Seed {seed}: {failure}");
             Assert.True(GC.GetTotalAllocatedBytes() - before < 100 << 20, $"Seed {seed} takes too much memory.");
@@ -55,7 +58,7 @@ public sealed class MutationTests : ServiceTest
         if (path.Contains("coarse"))
             return SpoilBytes(MadeTiles.B3dm(file, new { RTC_CENTER = new int[3] }), random);
         if (path.Contains(".terrain"))
-            return SpoilBytes(OrvaneVR.Tiles.Service.Client.Fetcher.Inflate(file), random);
+            return SpoilBytes(Fetcher.Inflate(file), random);
         if (file[0] != '{')
             return SpoilBytes(file, random);
 
@@ -70,7 +73,8 @@ public sealed class MutationTests : ServiceTest
         for (int changes = random.Next(1, 4); changes > 0; changes--)
         {
             // Counts and lengths are mostly near the start.
-            Span<byte> rest = spoilt.AsSpan(random.Next(random.Next(2) == 0 ? spoilt.Length : Math.Min(100, spoilt.Length)));
+            Span<byte> rest =
+                spoilt.AsSpan(random.Next(random.Next(2) == 0 ? spoilt.Length : Math.Min(100, spoilt.Length)));
             byte[] values = [0, 0x7F, 0xFF, (byte)'9', (byte)random.Next()];
             rest[..Math.Min(rest.Length, random.Next(1, 5))].Fill(values[random.Next(values.Length)]);
         }

@@ -27,7 +27,8 @@ public sealed class SampleTests : ServiceTest
     [InlineData("single/10_1563_590_gzip", 4, 2, -51.07, 94.85, 13.8, -51.51)]
     [InlineData("single/11_3035_1345_normals", 627, 1175, 6162.87, 86.77, 28.28, 5628.97)]
     [InlineData("single/15_19297_23803_index32", 65612, 131103, 59.23, -73.996, 40.757, -32.67)]
-    public void Terrain_decodes(string name, int vertices, int triangles, double top, double lon, double lat, double height)
+    public void Terrain_decodes(
+        string name, int vertices, int triangles, double top, double lon, double lat, double height)
     {
         int level = int.Parse(name.Split('/', '_')[1]);
         double u = Grid.Geographic.ColumnAt(lon, level) % 1, v = Grid.Geographic.RowAt(lat, level) % 1;
@@ -42,7 +43,8 @@ public sealed class SampleTests : ServiceTest
     [SampleFact]
     public void Normals_and_metadata_decode()
     {
-        Near.Equal(new(-0.1502f, 0.9834f, 0.1017f), ReadTerrain("single/11_3035_1345_normals", out _).Vertices[0].Normal, 2e-4f);
+        Near.Equal(
+            new(-0.1502f, 0.9834f, 0.1017f), ReadTerrain("single/11_3035_1345_normals", out _).Vertices[0].Normal, 2e-4f);
         Assert.Contains(
             ReadTerrain("single/0_0_0_unknown_normals", out _).Vertices,
             vertex => Vector3.Distance(vertex.Normal, new(-0.1109f, -0.2017f, -0.9731f)) < 2e-4f);
@@ -93,14 +95,14 @@ public sealed class SampleTests : ServiceTest
         string? tileset, string name, int vertices, int triangles, double lon, double lat, double top, int texture)
     {
         Server.External.RouteFolder("/city/", PathOf($"3dtiles/{Path.GetDirectoryName(tileset)}"));
-        Server.External.Route("/city/root.json", new Reply(tileset is null
-            ? MadeTiles.Json(new { root = new { boundingVolume = new { sphere = new int[4] }, content = new { uri = name } } })
-            : Sample($"3dtiles/{tileset}")));
+        var root = new { boundingVolume = new { sphere = new int[4] }, content = new { uri = name } };
+        byte[] entry = tileset is null ? MadeTiles.Json(new { root }) : Sample($"3dtiles/{tileset}");
+        Server.External.Route("/city/root.json", new Reply(entry));
 
         IReadOnlyList<TilePart> parts = (await Find((await City().OpenAsync(default)).Roots, name))!.Parts;
 
-        D3[] points = [.. parts.SelectMany(part =>
-            part.Mesh[VertexChannel.Position].As<Vector3>().ToArray().Select(p => part.ToEcef.Point(p) - Wgs84.ToEcef(lon, lat, 0)))];
+        D3[] points = [.. parts.SelectMany(part => part.Mesh[VertexChannel.Position].As<Vector3>().ToArray()
+            .Select(p => part.ToEcef.Point(p) - Wgs84.ToEcef(lon, lat, 0)))];
         D3 centre = Bounds.Around([.. points.Select(point => point.ToVector3())]).Center;
         Assert.Equal((vertices, triangles), (points.Length, parts.Sum(part => part.Mesh.Indices.Count) / 3));
         Assert.InRange(D3.Cross(centre, Wgs84.Up(lon, lat)).Length, 0, 1);

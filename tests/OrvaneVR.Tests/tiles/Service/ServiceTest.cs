@@ -10,7 +10,8 @@ public abstract class ServiceTest : IDisposable
     private readonly List<TileContent> _loaded = [];
 
     private protected ServiceTest() =>
-        Account = new Node("Service").Add(new TilesService(StandInService.AccountToken + "\n", new Uri(Server.Api.Url)));
+        Account = new Node("Service")
+            .Add(new TilesService(StandInService.AccountToken + "\n", new Uri(Server.Api.Url)));
 
     private protected TestWorld World { get; } = new();
     private protected StandInService Server { get; } = new();

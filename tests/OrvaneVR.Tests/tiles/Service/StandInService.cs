@@ -47,16 +47,19 @@ internal sealed class StandInService : IDisposable
 
     private string Session => $"secret-session-{_generation}";
 
-    public static string? BearerOf(Request request) => request.Headers.GetValueOrDefault("Authorization")?["Bearer ".Length..];
+    public static string? BearerOf(Request request) =>
+        request.Headers.GetValueOrDefault("Authorization")?["Bearer ".Length..];
 
-    public static string? Parameter(Request request, string name) => System.Web.HttpUtility.ParseQueryString(request.Query)[name];
+    public static string? Parameter(Request request, string name) =>
+        System.Web.HttpUtility.ParseQueryString(request.Query)[name];
 
     public static object Tileset(object root) => new { asset = new { version = "1.0" }, root };
 
     /// <summary>The assets' token and the 3D tiles' session run out.</summary>
     public void Expire() => Interlocked.Increment(ref _generation);
 
-    public int EndpointCalls(long asset) => Api.Requests.Count(request => request.Path == $"/v1/assets/{asset}/endpoint");
+    public int EndpointCalls(long asset) =>
+        Api.Requests.Count(request => request.Path == $"/v1/assets/{asset}/endpoint");
 
     public void Dispose()
     {
@@ -102,14 +105,15 @@ internal sealed class StandInService : IDisposable
         long asset = long.Parse(request.Path.Split('/')[3]);
         object[] attributions =
         [
-            new { html = $"""<a href="#"><img alt="The service" src="{External.Url}open/logo"></a>""", collapsible = false },
+            new { html = $"""<a><img alt="The service" src="{External.Url}open/logo"></a>""", collapsible = false },
             new { html = $"<span>&copy; Owner of\n <a href='#'>{asset}</a>.</span>" },
         ];
         return new Reply(Json(asset switch
         {
             GlobeRig.WorldTerrain => HostedAs("TERRAIN", "terrain"),
             GlobeRig.EarthAtNight => HostedAs("IMAGERY", "night/"),
-            GlobeRig.BingAerial => ExternalAs("IMAGERY", "BING", new { url = External.Url, key = Key, mapStyle = "Aerial" }),
+            GlobeRig.BingAerial =>
+                ExternalAs("IMAGERY", "BING", new { url = External.Url, key = Key, mapStyle = "Aerial" }),
             _ => ExternalAs("3DTILES", "3DTILES", new { url = $"{External.Url}city/root.json?key={Key}" }),
         }));
 
@@ -144,7 +148,8 @@ internal sealed class StandInService : IDisposable
               "imageWidth": 256, "zoomMax": 17,
               "imageryProviders": [
                 { "attribution": "Satellites" },
-                { "attribution": "Aircraft", "coverageAreas": [{ "bbox": [50, 5, 52, 7], "zoomMin": 9, "zoomMax": 21 }] }
+                { "attribution": "Aircraft",
+                    "coverageAreas": [{ "bbox": [50, 5, 52, 7], "zoomMin": 9, "zoomMax": 21 }] }
               ] }] }] }
             """),
         "/city/root.json" => new Reply(Json(Tileset(RoofTile($"/city/files/nested?session={Session}", 1e100)))),

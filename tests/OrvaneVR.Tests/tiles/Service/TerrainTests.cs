@@ -26,12 +26,13 @@ public sealed class TerrainTests : ServiceTest
         // With four vertices a side, the middle lines run through triangles.
         TerrainMesh flat = QuantizedMesh.Read(MadeTiles.Terrain(0, 0, side: 4), out _);
         var random = new Random(1);
-        var parent = new TerrainMesh([.. flat.Vertices.Select(v => v with { Height = random.Next(500) })], flat.Indices);
+        var parent = new TerrainMesh(
+            [.. flat.Vertices.Select(v => v with { Height = random.Next(500) })], flat.Indices);
 
         TerrainMesh quarter = QuarterCutter.Cut(parent, east, north);
 
-        TerrainVertex[] vertices = quarter.Vertices;
-        Assert.Equal(2, quarter.Indices.Chunk(3).Sum(t => Math.Abs(TerrainMesh.Area(vertices[t[0]], vertices[t[1]], vertices[t[2]]))), 1e-4);
+        IEnumerable<TerrainVertex[]> triangles = quarter.Indices.Select(i => quarter.Vertices[i]).Chunk(3);
+        Assert.Equal(2, triangles.Sum(t => Math.Abs(TerrainMesh.Area(t[0], t[1], t[2]))), 1e-4);
         foreach ((float u, float v) in new[] { (0, 0), (1, 1), (0.3f, 0.9f), (0.95f, 0.4f) })
         {
             double expected = parent.HeightAt((u + (east ? 1 : 0)) / 2, (v + (north ? 1 : 0)) / 2)!.Value;
@@ -72,7 +73,8 @@ public sealed class TerrainTests : ServiceTest
         TilePart part = path[^1].Parts[0];
         D3 corner = Wgs84.ToEcef(leaf.West, leaf.South, 10 * deepestOwn);
         Assert.Equal(17, path.Count);
-        Assert.Contains(part.Mesh[VertexChannel.Position].As<Vector3>().ToArray(), p => (part.ToEcef.Point(p) - corner).Length < 0.01);
+        Assert.Contains(
+            part.Mesh[VertexChannel.Position].As<Vector3>().ToArray(), p => (part.ToEcef.Point(p) - corner).Length < 0.01);
         Assert.Equal(3 + deepestOwn, Server.Hosted.Requests.Count);
     }
 
@@ -93,10 +95,12 @@ public sealed class TerrainTests : ServiceTest
     public async Task A_layer_may_list_its_own_tiles_and_count_rows_from_the_north()
     {
         Server.Hosted.Route("/terrain/layer.json", Reply.Text("""
-            { "format": "quantized-mesh-1.0", "tiles": ["{z}-{x}-{y}"], "scheme": "slippyMap", "attribution": "<b>Us</b>",
+            { "format": "quantized-mesh-1.0", "tiles": ["{z}-{x}-{y}"], "scheme": "slippyMap",
+                "attribution": "<b>Us</b>",
               "available": [[], [{ "startX": 2, "endX": 3, "startY": 1, "endY": 1 }]] }
             """));
-        Server.Hosted.Otherwise = request => new Reply(MadeTiles.Terrain(0, request.Path == "/terrain/1-2-0" ? 900 : 0));
+        Server.Hosted.Otherwise = request =>
+            new Reply(MadeTiles.Terrain(0, request.Path == "/terrain/1-2-0" ? 900 : 0));
         AssetSource source = Terrain();
 
         Assert.Contains(new Credit("Us"), (await source.OpenAsync(default)).Credits);

@@ -36,8 +36,6 @@ internal static class Failures
 
         public bool IsMissing => failure.Status == HttpStatusCode.NotFound;
 
-        public bool IsRefusal => failure.Status is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden;
-
         public TileSourceException As(TileFault fault) =>
             new(failure.Message, fault) { HttpStatus = (int)failure.Status };
 

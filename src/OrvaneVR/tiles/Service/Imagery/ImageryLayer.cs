@@ -1,3 +1,4 @@
+using System.Net;
 using OrvaneVR.Tiles.Service.Client;
 
 namespace OrvaneVR.Tiles.Service.Imagery;
@@ -50,8 +51,9 @@ internal abstract class ImageryLayer(Asset asset, Pyramid pyramid)
         {
             return null;
         }
-        catch (TileSourceException e) when (e.IsRefusal)
+        catch (TileSourceException e) when (e.Fault == TileFault.Lasting || e.Status == HttpStatusCode.Forbidden)
         {
+            // Not for a token that has run out, unless the service also refuses to renew it.
             throw e.OfOverlay();
         }
     }

@@ -45,7 +45,8 @@ internal sealed class ModelTile(TileBounds bounds, double geometricError, Refine
                 ? new Payload(ModelReader.Read(bytes, ToEcef, File.ZIsUp), null)
                 : new Payload(null, TilesetFile.Read(bytes, File.Asset, url, this));
         }
-        catch (TileSourceException e) when (e.IsRefusal || e.Status == HttpStatusCode.BadRequest)
+        catch (TileSourceException e)
+            when (e.Status is HttpStatusCode.BadRequest or HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden)
         {
             // The session in the tree's addresses has run out.
             throw e.As(TileFault.TreeExpired);
