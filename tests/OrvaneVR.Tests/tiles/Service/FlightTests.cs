@@ -59,9 +59,10 @@ public sealed class FlightTests : IDisposable
         Start();
 
         FlyDown();
-        _app.Rig.SetPose(Lon, Lat, 190, 0);
-        Await(() => _app.Rig.GroundHeight is > 145 and < 153.4 && Shows(Ground));
+        _app.Rig.SetPose(5.688, 50.826, 190, 0);
+        Await(() => Math.Abs(_app.Rig.GroundHeight - 151.09) < 0.05 && Shows(Ground));
 
+        _app.Rig.SetPose(Lon, Lat + 0.0002, 190, 180);
         _app.Filters.Set("photoreal", true);
         Await(() => _app.Rig.GroundHeight is > 153.4 and < 164.5 && Shows(Roof) && !Shows(Ground));
     }

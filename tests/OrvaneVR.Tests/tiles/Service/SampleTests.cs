@@ -44,7 +44,9 @@ public sealed class SampleTests : ServiceTest
     public void Normals_and_metadata_decode()
     {
         Near.Equal(
-            new(-0.1502f, 0.9834f, 0.1017f), ReadTerrain("single/11_3035_1345_normals", out _).Vertices[0].Normal, 2e-4f);
+            new(-0.1502f, 0.9834f, 0.1017f),
+            ReadTerrain("single/11_3035_1345_normals", out _).Vertices[0].Normal,
+            2e-4f);
         Assert.Contains(
             ReadTerrain("single/0_0_0_unknown_normals", out _).Vertices,
             vertex => Vector3.Distance(vertex.Normal, new(-0.1109f, -0.2017f, -0.9731f)) < 2e-4f);

@@ -74,7 +74,8 @@ public sealed class TerrainTests : ServiceTest
         D3 corner = Wgs84.ToEcef(leaf.West, leaf.South, 10 * deepestOwn);
         Assert.Equal(17, path.Count);
         Assert.Contains(
-            part.Mesh[VertexChannel.Position].As<Vector3>().ToArray(), p => (part.ToEcef.Point(p) - corner).Length < 0.01);
+            part.Mesh[VertexChannel.Position].As<Vector3>().ToArray(),
+            p => (part.ToEcef.Point(p) - corner).Length < 0.01);
         Assert.Equal(3 + deepestOwn, Server.Hosted.Requests.Count);
     }
 
