@@ -4,7 +4,7 @@ namespace OrvaneVR.Tiles;
 /// Where a tileset's tiles come from. A source only describes and fetches: what to load, when, and what to keep is
 /// decided for it. Its methods and those of its tiles are called off the main thread, several at a time.
 /// </summary>
-internal interface ITileSource : IDisposable
+internal interface ITileSource
 {
     /// <summary>Called again after a failure that may pass, and after <see cref="TileFault.TreeExpired"/>.</summary>
     Task<TileTree> OpenAsync(CancellationToken cancel);

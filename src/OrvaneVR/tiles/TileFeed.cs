@@ -76,7 +76,6 @@ internal sealed class TileFeed(ITileSource source, Action<Exception> failed) : I
         _ = _life.CancelAsync();
         _coming?.Dispose();
         Shown?.Dispose();
-        source.Dispose();
     }
 
     private void Open(double now)

@@ -59,7 +59,7 @@ public sealed class BuiltInEarthTests
     [Fact]
     public async Task Every_tile_down_to_a_mountain_lies_within_its_bounds_and_faces_up()
     {
-        using var source = new BuiltInSource(_resources, night: false);
+        var source = new BuiltInSource(_resources, night: false);
         D3 summit = Wgs84.ToEcef(86.93, 27.99, Data.Heights.At(86.93, 27.99));
         IReadOnlyList<Tile> tiles = (await source.OpenAsync(default)).Roots;
         while (tiles.MinBy(tile => tile.Bounds.DistanceTo(summit)) is { } tile)

@@ -41,10 +41,6 @@ internal sealed class ScriptedSource(string name = "r") : ITileSource
     public Task<double?> HeightAtAsync(double lon, double lat, CancellationToken cancel) =>
         Task.FromResult<double?>(Ground);
 
-    public void Dispose()
-    {
-    }
-
     private sealed class Square(ScriptedSource source, string path, double west, double south, double side)
         : Tile(TileBounds.Region(west, south, west + side, south + side, 0, 0), RootError * side, source.Refinement)
     {

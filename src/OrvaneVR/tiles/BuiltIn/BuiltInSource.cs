@@ -38,10 +38,6 @@ internal sealed class BuiltInSource(NamedResources resources, bool night) : ITil
     public Task<double?> HeightAtAsync(double lon, double lat, CancellationToken cancel) =>
         Task.FromResult<double?>(Data.Heights.At(lon, lat));
 
-    public void Dispose()
-    {
-    }
-
     private Tile[] TilesOf(IEnumerable<Patch> patches) => [.. patches.Select(TileOf)];
 
     private Tile TileOf(Patch patch)

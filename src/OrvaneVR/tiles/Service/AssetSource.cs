@@ -39,11 +39,6 @@ internal sealed class AssetSource(TilesService service, long assetId, ImageryOve
         return await _heightAt!(lon, lat, limit.Token);
     }
 
-    /// <summary>The connections and logos are the service's, and the rest is plain memory.</summary>
-    public void Dispose()
-    {
-    }
-
     private async Task<(ImageryLayer, Credit[])> OpenImageryAsync(ImageryOverlay wanted, CancellationToken cancel)
     {
         try
