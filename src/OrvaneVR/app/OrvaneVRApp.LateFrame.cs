@@ -29,6 +29,8 @@ public sealed partial class OrvaneVRApp
     {
         _hud.Follow(_eye);
         _hud.Orbit(_rig, _eye);
+        if (World.Headset is null)
+            _hud.Gather(_cam.View);
         _branding.Follow(_hud.root, OrbitMenu.Fade(_rig));
         _branding.Update();
         _credits.Tick();
@@ -38,7 +40,9 @@ public sealed partial class OrvaneVRApp
     private void PlaceHomeView()
     {
         bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
-        _orbitTitle.Update(_rig, _eye, home);
+        
+        // In a window the title band would lie over the title, and says the same.
+        _orbitTitle.Update(_rig, _eye, show: !_hud.Visible || World.Headset is not null);
         _music.Update(home);
         _guide.visible = home && !_hands.Active;
         _guide.Update(_rig, _eye);
@@ -67,7 +71,9 @@ public sealed partial class OrvaneVRApp
     {
         _photoWanted = false;
         _hands.HideForPhoto(true);
+        _hud.FitInto(PhotoCapture.ViewOf(_cam));
         Task<string?> path = _photo.Capture(_cam);
+        _hud.FitInto(_cam.View);
         _hands.HideForPhoto(false);
         Haptics.Pulse(right: true, 0.6f, 0.05f);
 

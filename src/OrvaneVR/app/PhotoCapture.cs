@@ -15,6 +15,10 @@ public sealed class PhotoCapture(Node eye) : IDisposable
     /// <summary>Each photo is saved after the one before it, so that no two can choose the same name.</summary>
     private Task _saving = Task.CompletedTask;
 
+    /// <summary>What a photo taken with this camera would see.</summary>
+    public static CameraView ViewOf(Camera eyeCam) =>
+        eyeCam.View with { Width = Width, Height = Height, FieldOfView = FieldOfView };
+
     /// <summary>Renders the picture now; encoding and writing it do not hold up the frame.</summary>
     /// <returns>The path of the file once it is written; null if the photo failed.</returns>
     public Task<string?> Capture(Camera eyeCam)

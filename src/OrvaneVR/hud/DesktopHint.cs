@@ -5,13 +5,13 @@ namespace OrvaneVR.HeadsUp;
 
 /// <summary>
 /// Two lines under the home view for those without a headset. The guides explain only controllers and hands, and
-/// nothing else would tell them that most of the panels stand outside their window.
+/// nothing else would tell them their keys.
 /// </summary>
 public sealed class DesktopHint
 {
     private const string Gap = "      ";
     private const string Words =
-        "The panels stand all around you: <color=#FFD166>hold the right mouse button</color> to look round.\n"
+        "<color=#FFD166>Click</color> a place to select it. <color=#FFD166>Hold the right button</color> to look round.\n"
         + $"<b>◄ ►</b> slides{Gap}<b>W A S D</b> fly{Gap}<b>E Q</b> climb, descend{Gap}<b>J L</b> turn{Gap}"
         + $"<b>T</b> fly there{Gap}<b>G</b> collect{Gap}<b>H</b> panels{Gap}<b>M</b> home";
 

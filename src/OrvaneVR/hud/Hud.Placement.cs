@@ -1,5 +1,4 @@
 using OrvaneVR.HeadsUp.Panels;
-using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp;
 
@@ -10,8 +9,6 @@ public sealed partial class Hud
     // Where the panels that head a stack stand, and the gaps within the stacks, in degrees.
     private const float TitlePitch = 46.5f, LoadingPitch = 8, StoryPitch = 1, FiltersPitch = 0.9f, BoxPitch = -49;
     private const float StatsGap = 2.57f, ColumnGap = 1.5f, FootGap = 0.65f, PointingRise = 1.66f;
-
-    private static readonly Color _highContrast = Color.Black.WithAlpha(0.94f);
 
     private readonly Panel[] _panels;
     private RectNode? _credits;
@@ -28,7 +25,7 @@ public sealed partial class Hud
     public void SetAccess(bool large, bool contrast)
     {
         foreach (Panel panel in _panels)
-            panel.Background.Color = contrast ? _highContrast : UI.Panel;
+            panel.HighContrast = contrast;
 
         float scale = large ? LargeScale : 1;
         if (scale == _navigation.Scale)
@@ -60,10 +57,10 @@ public sealed partial class Hud
     private Footing ArrangeFooting()
     {
         _navigation.Pitch = BoxPitch;
-        Panel.Place(_pointing.Node, 0, _navigation.Top + PointingRise);
+        _pointing.Pitch = _navigation.Top + PointingRise;
         _sources.HangFrom(_navigation.Bottom - FootGap);
 
-        float bottom = _sources.Bottom;
+        float bottom = _sources.OwnBottom;
         if (_credits is not null)
         {
             float half = Panel.Degrees(_credits.Rect.YMax);

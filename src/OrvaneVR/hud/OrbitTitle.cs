@@ -18,7 +18,7 @@ public sealed class OrbitTitle
 
     private readonly Node _root = new("Title over the globe") { Active = false };
     private readonly WorldText _title, _sub;
-    private float _shown, _atHome;
+    private float _shown;
 
     public OrbitTitle(string title, string subtitle)
     {
@@ -28,11 +28,9 @@ public sealed class OrbitTitle
         _sub = Line("Subtitle", subtitle, 10.5f, Raleway("Raleway-Medium") ?? bold);
     }
 
-    /// <param name="home">The display is hidden, which leaves the title room to grow in a window.</param>
-    public void Update(GlobeRig rig, Node eye, bool home)
+    public void Update(GlobeRig rig, Node eye, bool show)
     {
-        _atHome = OrbitMenu.FadeTowards(_atHome, home ? 1 : 0);
-        _shown = OrbitMenu.FadeTowards(_shown, OrbitMenu.Fade(rig));
+        _shown = OrbitMenu.FadeTowards(_shown, show ? OrbitMenu.Fade(rig) : 0);
         _root.Active = _shown > FaintestShown;
         if (!_root.Active)
             return;
@@ -40,13 +38,13 @@ public sealed class OrbitTitle
         Vector3 north = rig.GlobeToWorld.Direction(Vector3.UnitZ);
         var lean = Quaternion.Slerp(Quaternion.Identity, Quaternion.Between(Vector3.Up, north), Lean);
         Vector3 above = lean.Rotate(Vector3.Up) is { Y: >= LowestRise } leaning ? leaning : Vector3.Up;
-        float growth = HomeStage.CoarseView is null ? 0 : Scalar.SmoothStep(_atHome);
-        _root.Position = rig.BallCenter + above * float.Lerp(Distance, WindowDistance, growth) * rig.BallRadius;
+        bool grown = HomeStage.CoarseView is not null && World.Current.Headset is null;
+        _root.Position = rig.BallCenter + above * (grown ? WindowDistance : Distance) * rig.BallRadius;
 
         // A window is flat, so a title that tipped towards the eye would have leaning ends there.
         Vector3 sight = _root.Position - eye.Position;
-        _root.Rotation = Quaternion.Look(Vector3.Lerp(sight.Normalized, sight.Level(), growth));
-        _root.LocalScale = new Vector3(float.Lerp(Scale, WindowScale, growth) * rig.BallRadius);
+        _root.Rotation = Quaternion.Look(grown ? sight.Level() : sight);
+        _root.LocalScale = new Vector3((grown ? WindowScale : Scale) * rig.BallRadius);
 
         float alpha = Scalar.SmoothStep(_shown);
         _title.Color = Color.White.WithAlpha(alpha);

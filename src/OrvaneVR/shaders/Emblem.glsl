@@ -2,7 +2,7 @@
 
 uniform vec4 _Color = vec4(1.0);
 uniform float _Metal = 0.8;
-uniform vec4 _LightDir = vec4(0.4, 0.8, -0.45, 0.0);    // towards the light, in the world
+uniform vec4 _LightDir = vec4(0.0);     // towards the light, in the world; without it, from over the shoulder
 
 varying vec3 vNormal;
 varying vec3 vFromEye;
@@ -29,7 +29,8 @@ vec3 Studio(vec3 direction, vec3 light)
 
 void main()
 {
-    vec3 normal = normalize(vNormal), view = normalize(vFromEye), light = normalize(_LightDir.xyz);
+    vec3 normal = normalize(vNormal), view = normalize(vFromEye);
+    vec3 light = normalize(_LightDir.xyz == vec3(0.0) ? _CameraAxes * vec3(0.0, 0.15, -1.0) : _LightDir.xyz);
     vec3 mirrored = reflect(view, normal);
     float matte = 0.68 + 0.4 * dot(normal, light);
     vec3 lit = _Color.rgb * mix(vec3(matte), Studio(mirrored, light), _Metal);

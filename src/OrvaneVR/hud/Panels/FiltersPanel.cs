@@ -21,7 +21,7 @@ internal sealed class FiltersPanel : Panel
     private string? _unfolded;
 
     public FiltersPanel(Node root, Filters filters, Action resized)
-        : base("Filters", root, 360, FoldedHeight(filters), yaw: 59)
+        : base("Filters", root, 360, HeightFor(filters), yaw: 59)
     {
         (_filters, _resized) = (filters, resized);
         _list = UI.Rect("List", Node);
@@ -41,6 +41,8 @@ internal sealed class FiltersPanel : Panel
         LayOut();
     }
 
+    public float FoldedHeight => HeightFor(_filters);
+
     public void Refresh()
     {
         foreach ((FilterRow row, FilterRow[] children) in _branches)
@@ -51,7 +53,7 @@ internal sealed class FiltersPanel : Panel
         }
     }
 
-    private static float FoldedHeight(Filters filters) =>
+    private static float HeightFor(Filters filters) =>
         FrameHeight + (filters.categories.Count + Groups) * (FilterRow.Height + Spacing);
 
     private void AddBranch(FilterItem item, bool checkable)
@@ -84,6 +86,6 @@ internal sealed class FiltersPanel : Panel
             shown += isOpen ? children.Length : 0;
         }
 
-        Resize(FoldedHeight(_filters) + shown * (FilterRow.ChildHeight + Spacing));
+        Resize(FoldedHeight + shown * (FilterRow.ChildHeight + Spacing));
     }
 }

@@ -11,25 +11,33 @@ internal delegate void PictureLoader(string src, Action<Sprite?> done);
 /// </summary>
 internal abstract class Panel
 {
-    private const float Dist = 1.5f, MetresPerUnit = 0.0015f;
+    public const float Dist = 1.5f;
+
+    private const float MetresPerUnit = 0.0015f;
     private const float CornerRadius = 22, SlabDepth = 16;
+
+    private static readonly Color _highContrast = Color.Black.WithAlpha(0.94f);
+
+    /// <summary>At a window's edge it often lies over the globe, whose lines would run through its text.</summary>
+    private static readonly Color _overGlobe = new(0.025f, 0.055f, 0.17f, 0.9f);
+
+    private readonly Image _background;
 
     protected Panel(string name, Node root, float width, float height, float yaw = 0)
     {
         Canvas = UI.WorldCanvas(name, root, new Vector2(width, height));
-        Background = UI.Box("Background", Node, UI.Panel);
-        Background.Node.Stretch();
-        UI.Round(Background, CornerRadius);
+        _background = UI.Box("Background", Node, UI.Panel);
+        _background.Node.Stretch();
+        UI.Round(_background, CornerRadius);
 
         Image accent = UI.Box("Accent", Node, UI.Accent.WithAlpha(0.85f));
-        accent.Node.Place(28, 2, width - 56, 2);
+        accent.Node.Pin(Vector2.UnitY, new Vector2(0.5f, 1), offset: new Vector2(0, -2), size: new Vector2(-56, 2));
+        accent.Node.AnchorMax = Vector2.One;
         UI.Round(accent, 1);
 
         AddSlab(Canvas);
         Yaw = HomeYaw = yaw;
     }
-
-    public Image Background { get; }
 
     public bool Shown { get => Node.Active; set => Node.Active = value; }
 
@@ -43,6 +51,29 @@ internal abstract class Panel
     /// <summary>It stays at least this far out on its own side, whatever <see cref="Yaw"/> asks for.</summary>
     public float LeastYaw { get; set => Move(ref field, value); } = float.MinValue;
 
+    public Berth Berth
+    {
+        get;
+        set
+        {
+            float before = field.Share;
+            Move(ref field, value);
+            if (before != value.Share)
+                Dress();
+        }
+    }
+
+    public bool HighContrast
+    {
+        get;
+        set
+        {
+            field = value;
+            Dress();
+        }
+    }
+
+    public Rect Rect => Node.Rect;
     public float Top => Pitch + Degrees(Node.Rect.YMax * Scale);
     public float Bottom => Pitch + Degrees(Node.Rect.Y * Scale);
     public float HalfWidth => Degrees(Node.Rect.XMax * Scale);
@@ -54,11 +85,13 @@ internal abstract class Panel
     protected RectNode Node => Canvas.Node;
 
     /// <summary>Puts a canvas on the sphere around the eye, square to the line of sight and with level edges.</summary>
-    public static void Place(Node canvas, float yaw, float pitch, float scale = 1)
+    /// <param name="berth">Draws it away from there, by its share.</param>
+    public static void Place(Node canvas, float yaw, float pitch, float scale = 1, in Berth berth = default)
     {
-        canvas.LocalRotation = Quaternion.Euler(-pitch, yaw, 0);
-        canvas.LocalPosition = canvas.LocalRotation.Rotate(Vector3.Forward * Dist);
-        canvas.LocalScale = new Vector3(MetresPerUnit * scale);
+        var facing = Quaternion.Euler(-pitch, yaw, 0);
+        canvas.LocalRotation = Quaternion.Slerp(facing, berth.Rotation, berth.Share);
+        canvas.LocalPosition = Vector3.Lerp(facing.Rotate(Vector3.Forward * Dist), berth.Position, berth.Share);
+        canvas.LocalScale = new Vector3(float.Lerp(MetresPerUnit * scale, berth.MetresPerUnit, berth.Share));
     }
 
     public static void AddSlab(Canvas canvas) => UI.Slab(canvas, SlabDepth, CornerRadius);
@@ -74,14 +107,16 @@ internal abstract class Panel
         new(new Vector2(Node.Rect.X, Node.Rect.Y + Node.Rect.Height * share) * MetresPerUnit * Scale, Dist);
 
     /// <summary>Moves its bottom edge, and leaves all that is on it where it is.</summary>
-    protected void Resize(float height)
+    protected void Resize(float height, float? width = null)
     {
-        if (height == Node.Size.Y)
+        var size = new Vector2(width ?? Node.Size.X, height);
+        if (size == Node.Size)
             return;
 
         Node.Pivot = Node.Pivot with { Y = 1 - Node.Rect.YMax / height };
-        Node.Size = Node.Size with { Y = height };
+        Node.Size = size;
         AddSlab(Canvas);
+        Dress();
     }
 
     /// <summary>An empty label at a place on the panel.</summary>
@@ -94,9 +129,21 @@ internal abstract class Panel
         return label;
     }
 
-    private void Move(ref float setting, float value)
+    /// <summary>Flat in a window, the slab would only show as a ledge on one side, so a fine rim takes its place.</summary>
+    private void Dress()
     {
+        float share = Berth.Share;
+        _background.Color = HighContrast ? _highContrast : Color.Lerp(UI.Panel, _overGlobe, share);
+        _background.Outline = new Outline(UI.Muted.WithAlpha(0.22f), 1.5f * share);
+        Node.Child("Slab")!.Active = share < 1;
+    }
+
+    private void Move<T>(ref T setting, T value) where T : IEquatable<T>
+    {
+        if (setting.Equals(value))
+            return;
+
         setting = value;
-        Place(Node, HomeYaw < 0 ? MathF.Min(Yaw, -LeastYaw) : MathF.Max(Yaw, LeastYaw), Pitch, Scale);
+        Place(Node, HomeYaw < 0 ? MathF.Min(Yaw, -LeastYaw) : MathF.Max(Yaw, LeastYaw), Pitch, Scale, Berth);
     }
 }

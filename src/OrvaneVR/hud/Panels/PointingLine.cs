@@ -26,7 +26,12 @@ internal sealed class PointingLine
         UI.OneLine(_text);
     }
 
-    public RectNode Node { get; }
+    public Rect Rect => Node.Rect;
+
+    public float Pitch { get; set => Panel.Place(Node, 0, field = value, berth: Berth); }
+    public Berth Berth { get; set => Panel.Place(Node, 0, Pitch, berth: field = value); }
+
+    private RectNode Node { get; }
 
     public void Show(string? line)
     {

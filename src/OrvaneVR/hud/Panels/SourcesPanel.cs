@@ -8,17 +8,24 @@ namespace OrvaneVR.HeadsUp.Panels;
 internal sealed class SourcesPanel : Panel
 {
     private const string Gap = "   ";
+    private const float Width = 1220, Height = 104, ColumnHeight = 230;
 
     private readonly OrvanePackage _pkg;
     private readonly ScrollingText _text;
 
-    public SourcesPanel(Node root, OrvanePackage pkg) : base("Sources", root, 1220, 104)
+    public SourcesPanel(Node root, OrvanePackage pkg) : base("Sources", root, Width, Height)
     {
         _pkg = pkg;
         _text = new ScrollingText(Node, new Insets(20, 20, 12, 12), 16, UI.Muted);
     }
 
+    /// <summary>Its bottom edge in its own place, whatever shape it has at the moment.</summary>
+    public float OwnBottom => Pitch - Degrees(Height / 2 * Scale);
+
     public bool IsEmpty => _text.Text == "";
+
+    /// <summary>Takes the shape that fits a column of this width; without one, that of its own place.</summary>
+    public void FitColumn(float? width) => Resize(width is null ? Height : ColumnHeight, width ?? Width);
 
     public void Show(PkgSlide slide)
     {

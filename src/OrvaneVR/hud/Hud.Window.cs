@@ -1,0 +1,82 @@
+using OrvaneVR.HeadsUp.Panels;
+
+namespace OrvaneVR.HeadsUp;
+
+// A window shows far less than a headset, and a mouse is slower to turn than a head: from their own places the panels
+// would show only a corner each. So while the user looks straight ahead they gather at the window's edges, and they
+// go back to their places around the user as soon as the user looks round.
+public sealed partial class Hud
+{
+    /// <summary>Degrees off straight ahead. They differ so that a gaze on the border does not toss the panels about.</summary>
+    private const float GatherWithin = 14, ScatterBeyond = 20;
+
+    private const float GatherPerSecond = 3;
+
+    // In the frame's units.
+    private const float Margin = 18, Gap = 16;
+
+    /// <summary>What lies over the globe's top and bottom is made a little smaller, and so may a full column be.</summary>
+    private const float Modest = 0.88f;
+
+    private bool _gathers;
+    private float _gathered;
+
+    /// <summary>For a window, late in every frame, after <see cref="Follow"/> and <see cref="Orbit"/>.</summary>
+    public void Gather(in CameraView view)
+    {
+        float aside = view.Rotation.Rotate(Vector3.Forward).AngleTo(root.Forward);
+        _gathers = aside < (_gathers ? ScatterBeyond : GatherWithin);
+
+        float step = Visible ? GatherPerSecond * World.Current.Time.RealDelta : 1;
+        _gathered = Scalar.MoveTowards(_gathered, _gathers ? 1 : 0, step);
+        if (Visible)
+            FitInto(view);
+    }
+
+    /// <summary>Arranges the gathered panels for one view, such as a photo's.</summary>
+    public void FitInto(in CameraView view)
+    {
+        var frame = new WindowFrame(view, root.Rotation.Inverted * view.Rotation, Scalar.SmoothStep(_gathered));
+        float left = GatherLeft(frame), right = GatherRight(frame);
+
+        _titleBand.Berth = frame.Centered(_titleBand.Rect, Margin, Between(_titleBand, MathF.Max(left, right)));
+
+        float scale = Between(_navigation, right), top = frame.Height - Margin - _navigation.Rect.Height * scale;
+        _navigation.Berth = frame.Centered(_navigation.Rect, top, scale);
+        _pointing.Berth = frame.Centered(_pointing.Rect, top - _pointing.Rect.Height, 1);
+
+        float Between(Panel panel, float sideWidth) =>
+            MathF.Min(Modest * panel.Scale, (frame.Width - 2 * (Margin + sideWidth + Gap)) / panel.Rect.Width);
+    }
+
+    /// <returns>The width of the column.</returns>
+    private float GatherLeft(in WindowFrame frame)
+    {
+        _sources.FitColumn(_gathered > 0.5f ? _story.Rect.Width : null);
+        Stack(frame, [_story, _stats, _sources], Margin, _story.Scale);
+        return _story.Rect.Width * _story.Scale;
+    }
+
+    /// <summary>An unfolded branch pushes the rest out below; shrinking would move the rows under the pointer.</summary>
+    /// <returns>The width of the column.</returns>
+    private float GatherRight(in WindowFrame frame)
+    {
+        float room = frame.Height - 2 * Margin, wanted = _filtersPanel.Scale;
+        float folded = _filtersPanel.FoldedHeight + _info.Rect.Height + _tally.Rect.Height + 2 * Gap;
+        float scale = MathF.Min(Math.Clamp(room / folded, Modest * wanted, wanted), room / _filtersPanel.Rect.Height);
+        float width = _filtersPanel.Rect.Width * scale;
+        Stack(frame, [_filtersPanel, _info, _tally], frame.Width - Margin - width, scale);
+        return width;
+    }
+
+    private static void Stack(in WindowFrame frame, ReadOnlySpan<Panel> column, float x, float scale)
+    {
+        float y = Margin;
+        foreach (Panel panel in column)
+        {
+            panel.Berth = frame.At(panel.Rect, x, y, scale);
+            if (panel.Shown)
+                y += (panel.Rect.Height + Gap) * scale;
+        }
+    }
+}
