@@ -101,21 +101,13 @@ public sealed class HeadlessApp : TestWorld
         Step();
     }
 
-    /// <summary>Glances at a widget, clicks it with the mouse, and looks back.</summary>
+    /// <summary>Clicks a widget with the mouse.</summary>
     /// <param name="across">Where, from 0 at its left edge to 1 at its right.</param>
-    public void Press(RectNode widget, float across)
+    public void Press(string path, float across = 0.5f)
     {
-        Assert.True(widget.ActiveInScene, $"{widget} is not shown.");
-
-        Quaternion gaze = Eye.Rotation;
-        Eye.Rotation = Quaternion.Look(widget.Position - Eye.Position);
-        this.PointAt(widget, across);
-        Click();
-        Eye.Rotation = gaze;
+        Assert.True(Find(path).ActiveInScene, $"{path} is not shown.");
+        this.Click(path, across);
     }
-
-    /// <inheritdoc cref="Press(RectNode, float)"/>
-    public void Press(string path, float across = 0.5f) => Press((RectNode)Find(path), across);
 
     public override void Dispose()
     {

@@ -53,9 +53,13 @@ public sealed class Monkey(HeadlessApp app, Random random)
     {
         Node[] widgets = [.. app.World.Scene.Nodes().Where(node => node.Get<Widget>() is { IsLive: true })];
         if (widgets is [])
+        {
             app.Tap(Key.H);
-        else
-            app.Press((RectNode)Any(widgets), random.NextSingle());
+            return;
+        }
+
+        app.PointAt((RectNode)Any(widgets), random.NextSingle());
+        app.Click();
     }
 
     private void ClickAnywhere()

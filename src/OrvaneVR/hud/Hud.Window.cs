@@ -39,34 +39,40 @@ public sealed partial class Hud
         var frame = new WindowFrame(view, root.Rotation.Inverted * view.Rotation, Scalar.SmoothStep(_gathered));
         float left = GatherLeft(frame), right = GatherRight(frame);
 
-        _titleBand.Berth = frame.Centered(_titleBand.Rect, Margin, Between(_titleBand, MathF.Max(left, right)));
+        (float x, float scale) = Between(_titleBand.Rect, Modest * _titleBand.Scale);
+        _titleBand.Berth = frame.At(_titleBand.Rect, x, Margin, scale);
 
-        float scale = Between(_navigation, right), top = frame.Height - Margin - _navigation.Rect.Height * scale;
-        _navigation.Berth = frame.Centered(_navigation.Rect, top, scale);
-        _pointing.Berth = frame.Centered(_pointing.Rect, top - _pointing.Rect.Height, 1);
+        (x, scale) = Between(_navigation.Rect, Modest * _navigation.Scale);
+        float top = frame.Height - Margin - _navigation.Rect.Height * scale;
+        _navigation.Berth = frame.At(_navigation.Rect, x, top, scale);
+        _pointing.Berth = frame.At(_pointing.Rect, x, top - (_pointing.Rect.Height + Gap / 2) * scale, scale);
 
-        float Between(Panel panel, float sideWidth) =>
-            MathF.Min(Modest * panel.Scale, (frame.Width - 2 * (Margin + sideWidth + Gap)) / panel.Rect.Width);
+        // In the middle of the window, as far as the two columns allow.
+        (float X, float Scale) Between(Rect rect, float wanted)
+        {
+            float width = MathF.Min(rect.Width * wanted, right - left);
+            return (MathF.Max(left, MathF.Min((frame.Width - width) / 2, right - width)), width / rect.Width);
+        }
     }
 
-    /// <returns>The width of the column.</returns>
+    /// <returns>Where the room to the right of the column begins.</returns>
     private float GatherLeft(in WindowFrame frame)
     {
         _sources.FitColumn(_gathered > 0.5f ? _story.Rect.Width : null);
         Stack(frame, [_story, _stats, _sources], Margin, _story.Scale);
-        return _story.Rect.Width * _story.Scale;
+        return Margin + _story.Rect.Width * _story.Scale + Gap;
     }
 
     /// <summary>An unfolded branch pushes the rest out below; shrinking would move the rows under the pointer.</summary>
-    /// <returns>The width of the column.</returns>
+    /// <returns>Where the room to the left of the column ends.</returns>
     private float GatherRight(in WindowFrame frame)
     {
         float room = frame.Height - 2 * Margin, wanted = _filtersPanel.Scale;
         float folded = _filtersPanel.FoldedHeight + _info.Rect.Height + _tally.Rect.Height + 2 * Gap;
         float scale = MathF.Min(Math.Clamp(room / folded, Modest * wanted, wanted), room / _filtersPanel.Rect.Height);
-        float width = _filtersPanel.Rect.Width * scale;
-        Stack(frame, [_filtersPanel, _info, _tally], frame.Width - Margin - width, scale);
-        return width;
+        float x = frame.Width - Margin - _filtersPanel.Rect.Width * scale;
+        Stack(frame, [_filtersPanel, _info, _tally], x, scale);
+        return x - Gap;
     }
 
     private static void Stack(in WindowFrame frame, ReadOnlySpan<Panel> column, float x, float scale)

@@ -9,9 +9,6 @@ namespace OrvaneVR.Desktop.Tests.EndToEnd;
 /// </summary>
 internal sealed class Rehearsal : IDisposable
 {
-    /// <summary>Wide enough to have every panel in view at once.</summary>
-    private const int FieldOfView = 120;
-
     /// <summary>What moves behind a translucent panel changes its pixels by less than this.</summary>
     private const int Shimmer = 90;
 
@@ -21,12 +18,8 @@ internal sealed class Rehearsal : IDisposable
 
     public Rehearsal(string package)
     {
-        Program = new RunningProgram(_display, ["--package", package, "--fov", $"{FieldOfView}"]);
-        Twin = HeadlessApp.Start(package, prepare: app =>
-        {
-            _window.Describe(app.World.Screen);
-            app.World.Screen.FieldOfView = FieldOfView;
-        });
+        Program = new RunningProgram(_display, ["--package", package]);
+        Twin = HeadlessApp.Start(package, prepare: app => _window.Describe(app.World.Screen));
         _device = new GlDevice(_window, Twin.World);
     }
 

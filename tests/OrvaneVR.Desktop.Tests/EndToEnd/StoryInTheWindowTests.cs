@@ -59,7 +59,7 @@ public class StoryInTheWindowTests
             Assert.Equal(title, run.Twin.Title);
         }
 
-        run.LookRight(pixels: 100);
+        run.LookRight(pixels: 300);
         run.Click("Row power");
         run.Click("Row access");
         run.Expect(Filters);

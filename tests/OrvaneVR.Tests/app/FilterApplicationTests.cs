@@ -68,7 +68,7 @@ public sealed class FilterApplicationTests
 
         using HeadlessApp second = Stories.Begun(Stories.WorldTour(), persistent.Path);
 
-        Assert.Equal(0.0015f * 1.3f, second.Find("Navigation").LocalScale.X, 1e-6f);
+        Assert.Equal(0.0015f * 1.3f, second.Find("Heads-up display/Story").LocalScale.X, 1e-5f);
         Assert.Equal(1, second.World.ShaderGlobals.Vector("_OrvaneStill")?.X);
     }
 

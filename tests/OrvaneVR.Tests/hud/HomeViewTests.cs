@@ -149,7 +149,7 @@ public sealed class HomeViewTests : IDisposable
     {
         _world.Step(0.1);
         _menu.Update(_rig, _camera.Node, home);
-        _title.Update(_rig, _camera.Node, home);
+        _title.Update(_rig, _camera.Node, show: true);
         _controls.Update(_rig, _camera.Node);
         _hands.Update(_rig, _camera.Node);
     }

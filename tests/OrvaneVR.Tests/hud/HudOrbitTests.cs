@@ -10,12 +10,14 @@ public sealed class HudOrbitTests : IDisposable
 
     public HudOrbitTests() => _app.Hud.Visible = true;
 
+    private RectNode[] Panels => [.. _app.Hud.root.Children.OfType<RectNode>().Where(panel => panel.Active)];
+
     public void Dispose() => _app.Dispose();
 
     [Fact]
     public void From_orbit_the_side_panels_slide_to_the_globes_rim_and_lower_down_they_return()
     {
-        _app.Run(1);
+        LookAside(30);
         float distance = Vector3.Distance(_app.Rig.BallCenter, _app.Eye.Position);
         float rim = float.RadiansToDegrees(MathF.Asin(_app.Rig.BallRadius / distance));
         Assert.Equal(-(rim + 3 + 15.1f), YawOf("Story"), 0.1f);
@@ -33,8 +35,9 @@ public sealed class HudOrbitTests : IDisposable
     [InlineData(false, true, 22_000_000)]
     [InlineData(true, false, 22_000_000)]
     [InlineData(true, true, 100_000)]
-    public void No_panel_covers_another(bool large, bool unfolded, double height)
+    public void No_panel_covers_another_around_the_user_or_in_the_window(bool large, bool unfolded, double height)
     {
+        _app.Step();
         for (int i = 1; i <= 10; i++)
             Tally.Collect(new PickInfo { title = $"Station {i}", kind = "media", lon = i });
         _app.Hud.ShowTally();
@@ -43,15 +46,47 @@ public sealed class HudOrbitTests : IDisposable
             _app.Press("Row access");
         _app.Hud.SetAccess(large, contrast: false);
         _app.Rig.SetPose(0, 0, height, 0);
-        _app.Run(1);
 
-        RectNode[] panels = [.. _app.Hud.root.Children.OfType<RectNode>().Where(panel => panel.Active)];
-        Assert.Equal(9, panels.Length);
-        Assert.Empty(
-            from panel in panels
-            from other in panels
-            where other != panel && SightsOf(panel).Any(sight => other.Meets(sight, out _))
-            select $"{panel.Name} covers {other.Name}");
+        foreach (float gaze in (float[])[0, 30])
+        {
+            LookAside(gaze);
+            Assert.Equal(9, Panels.Length);
+            Assert.Empty(
+                from panel in Panels
+                from other in Panels
+                where other != panel && SightsOf(panel).Any(sight => other.Meets(sight, out _))
+                select $"{panel.Name} covers {other.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1600, 900, 70, 0)]
+    [InlineData(1600, 900, 70, 12)] // nobody comes back to exactly straight ahead
+    [InlineData(800, 1000, 70, 0)]
+    [InlineData(3440, 1440, 40, 0)]
+    public void Looking_ahead_brings_the_panels_wholly_into_the_window(int width, int height, float fov, float gaze)
+    {
+        Camera camera = _app.World.Scene.MainCamera!;
+        (_app.World.Screen.Width, _app.World.Screen.Height, camera.FieldOfView) = (width, height, fov);
+        _app.Hud.ShowSources("Sources", []);
+        LookAside(40);
+        Assert.Contains("Title", Outside());
+
+        LookAside(gaze);
+
+        Assert.Equal(["Credits"], Outside());
+
+        IEnumerable<string> Outside() =>
+            from panel in Panels
+            let pixels = SightsOf(panel).Select(sight => camera.View.ToScreen(sight.At(1)).AsVector2())
+            where !pixels.All(new Rect(0, 0, width, height).Contains)
+            select panel.Name;
+    }
+
+    private void LookAside(float degrees)
+    {
+        _app.Eye.Rotation = Quaternion.Euler(0, degrees, 0);
+        _app.Run(1);
     }
 
     private float YawOf(string panel) => _app.Find($"Heads-up display/{panel}").LocalPosition.Yaw;

@@ -34,7 +34,4 @@ internal readonly struct WindowFrame
         return new Berth(
             _gaze.Rotate(new Vector3(pivot * _metresPerUnit, Panel.Dist)), _gaze, _metresPerUnit * scale, _share);
     }
-
-    /// <summary>The berth of a rectangle in the middle, with its top edge at y.</summary>
-    public Berth Centered(Rect rect, float y, float scale) => At(rect, (Width - rect.Width * scale) / 2, y, scale);
 }
