@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using OrvaneVR.Globe;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Places;
 
 namespace OrvaneVR.Testing;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using OrvaneVR.HeadsUp;
 using OrvaneVR.Input;
-using OrvaneVR.Layers;
+using OrvaneVR.Layers.Labels;
 
 namespace OrvaneVR.App;
 

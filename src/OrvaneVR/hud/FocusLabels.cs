@@ -1,5 +1,7 @@
 using OrvaneVR.Globe;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Labels;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp;

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Labels;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.HeadsUp;

@@ -1,5 +1,6 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Lines;
 
 namespace OrvaneVR.Layers;
 

@@ -1,5 +1,8 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Compute;
+using OrvaneVR.Layers.Markers;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;

@@ -1,5 +1,8 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Lines;
+using OrvaneVR.Layers.Markers;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Selection;
 using OrvaneVR.Toolkit;
 

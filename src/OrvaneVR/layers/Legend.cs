@@ -1,3 +1,4 @@
+using OrvaneVR.Layers.Markers;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;

@@ -1,6 +1,7 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
 using OrvaneVR.HeadsUp;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Selection;
 using OrvaneVR.Toolkit;
 

@@ -1,4 +1,5 @@
 using OrvaneVR.Content;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;

@@ -1,4 +1,5 @@
 using OrvaneVR.Content;
+using OrvaneVR.Layers.Markers;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers;

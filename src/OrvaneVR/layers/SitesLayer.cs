@@ -1,5 +1,8 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Labels;
+using OrvaneVR.Layers.Markers;
+using OrvaneVR.Layers.Places;
 
 namespace OrvaneVR.Layers;
 

@@ -1,6 +1,8 @@
 using OrvaneVR.Content;
 using OrvaneVR.Desktop.Drawing;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Markers;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Desktop.Tests.Layers;

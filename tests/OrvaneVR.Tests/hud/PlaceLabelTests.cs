@@ -1,6 +1,8 @@
 using OrvaneVR.Content;
 using OrvaneVR.HeadsUp;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Labels;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Tests.Layers;
 
 namespace OrvaneVR.Tests.HeadsUp;

@@ -1,5 +1,8 @@
 using OrvaneVR.Content;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Compute;
+using OrvaneVR.Layers.Labels;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Selection;
 using OrvaneVR.Toolkit;
 

@@ -1,5 +1,7 @@
 using OrvaneVR.Content;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Lines;
+using OrvaneVR.Layers.Places;
 
 namespace OrvaneVR.Tests.Layers;
 

@@ -1,5 +1,6 @@
 using OrvaneVR.Content;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Markers;
 
 namespace OrvaneVR.Tests.Layers;
 

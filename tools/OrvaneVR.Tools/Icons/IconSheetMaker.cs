@@ -1,4 +1,4 @@
-using OrvaneVR.Layers;
+using OrvaneVR.Layers.Markers;
 using SkiaSharp;
 
 namespace OrvaneVR.Tools.Icons;

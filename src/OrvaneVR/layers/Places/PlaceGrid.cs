@@ -1,6 +1,6 @@
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Places;
 
 /// <summary>Places sorted into cells of one degree, to find those near a point without trying them all.</summary>
 internal sealed class PlaceGrid<T>(Placed<T>[] places)

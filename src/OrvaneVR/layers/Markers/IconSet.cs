@@ -1,4 +1,4 @@
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Markers;
 
 /// <summary>Flat icons on the globe, each cut from the one sheet that the legend's swatches also use.</summary>
 public sealed class IconSet : InstanceSet

@@ -1,8 +1,9 @@
 using OrvaneVR.Globe;
 using OrvaneVR.HeadsUp;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Labels;
 
 /// <summary>The labels of a layer. Where they crowd, those that were added first are shown.</summary>
 internal sealed class LabelPool(Node parent, string name)

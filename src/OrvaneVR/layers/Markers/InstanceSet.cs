@@ -1,7 +1,8 @@
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Markers;
 
 /// <summary>
 /// Many copies of one shape on the globe, without scene objects. They are stored in ECEF and their program brings

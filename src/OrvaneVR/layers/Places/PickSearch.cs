@@ -1,7 +1,7 @@
 using OrvaneVR.Globe;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Places;
 
 /// <summary>
 /// The search for the place nearest to a ray, which every layer's pick runs. It works in ECEF, where the places

@@ -1,6 +1,7 @@
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Lines;
 
 /// <summary>A line of the package in ECEF, with points added along great circles to follow the ground.</summary>
 internal sealed class GroundLine

@@ -1,6 +1,7 @@
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Labels;
 
 /// <summary>
 /// A text over a place that keeps its apparent size. Two that cover each other cannot be read, so the one that is

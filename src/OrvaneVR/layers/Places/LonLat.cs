@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Places;
 
 /// <summary>A place on the ellipsoid, in degrees.</summary>
 public readonly record struct LonLat(double Lon, double Lat)

@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
 using OrvaneVR.Content;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Lines;
 
 /// <summary>The arcs of all flows in one mesh. Each level of <see cref="Detail"/> is a range of its indices.</summary>
 internal sealed class FlowArcs

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Lines;
 
 /// <summary>Collects the vertices of ribbons and arcs: two at each point, which their program pushes apart.</summary>
 internal sealed class StripMesh

@@ -1,7 +1,7 @@
 using OrvaneVR.Content;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Compute;
 
 /// <summary>The cards of the <see cref="ComputeLayer"/>. Only an AI site's can be collected.</summary>
 internal static class ComputeCards

@@ -1,8 +1,11 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Labels;
+using OrvaneVR.Layers.Markers;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Compute;
 
 /// <summary>A disc for each country, with its number of data centres written on it.</summary>
 internal sealed class CountryCounts

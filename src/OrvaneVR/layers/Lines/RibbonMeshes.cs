@@ -1,6 +1,7 @@
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Lines;
 
 /// <summary>Turns lines of longitudes and latitudes into <see cref="Ribbons"/>.</summary>
 internal sealed class RibbonMeshes(string name)

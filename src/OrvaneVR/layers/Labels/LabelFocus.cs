@@ -1,4 +1,6 @@
-namespace OrvaneVR.Layers;
+using OrvaneVR.Layers.Places;
+
+namespace OrvaneVR.Layers.Labels;
 
 /// <summary>Where the selected and the hovered place are, so that other labels can step aside for theirs.</summary>
 public static class LabelFocus

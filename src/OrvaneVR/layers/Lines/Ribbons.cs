@@ -1,7 +1,7 @@
 using OrvaneVR.Globe;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Lines;
 
 /// <summary>Lines on the ground, ready to draw: a mesh for each region and <see cref="Detail"/>.</summary>
 internal sealed class Ribbons(Task<(Mesh[][] Levels, int Vertices)> building) : IDisposable

@@ -1,7 +1,7 @@
 using OrvaneVR.Globe;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Places;
 
 /// <summary>
 /// The globe as the eye has it in one frame. It does for labels and picks what OnGlobe.glsl does for markers, by the

@@ -1,6 +1,6 @@
 using OrvaneVR.Globe;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Lines;
 
 /// <summary>
 /// One of the versions in which lines are kept. From afar most of a line's points share a pixel, and drawing their

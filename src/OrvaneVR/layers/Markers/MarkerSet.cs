@@ -1,6 +1,6 @@
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Markers;
 
 /// <summary>The gems or the discs of a layer.</summary>
 public sealed class MarkerSet : InstanceSet

@@ -1,4 +1,4 @@
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Markers;
 
 /// <summary>One marker to draw.</summary>
 /// <param name="k">Its size, where 1 is the base size of its set.</param>

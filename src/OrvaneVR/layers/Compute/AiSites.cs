@@ -1,9 +1,11 @@
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Layers.Markers;
+using OrvaneVR.Layers.Places;
 using OrvaneVR.Selection;
 using OrvaneVR.Toolkit;
 
-namespace OrvaneVR.Layers;
+namespace OrvaneVR.Layers.Compute;
 
 /// <summary>The gems of the AI compute sites: sized by their computing power and coloured by their company.</summary>
 internal sealed class AiSites
