@@ -17,11 +17,17 @@ internal sealed class DrawnRun(World world, GlDevice device)
     {
         using var persistent = new TempFolder();
         using Window window = OpenWindow();
-        var log = new Log((level, message) => (level == LogLevel.Info ? TextWriter.Null : Console.Error).WriteLine(message));
-        using var world = new World(new WallClock(), new Folders(Folders.BesideProgram, persistent.Path), log);
+        var folders = new Folders(Folders.BesideProgram, persistent.Path);
+        using var world = new World(new WallClock(), folders, new Log(ShowProblem));
         world.Resources.Redirect(OrvanePackage.Folder, package);
         window.Describe(world.Screen);
         new DrawnRun(world, new GlDevice(window, world)).Measure(new Node("Lumavex").Add(new OrvaneVRApp()));
+    }
+
+    private static void ShowProblem(LogLevel level, string message)
+    {
+        if (level != LogLevel.Info)
+            Console.Error.WriteLine(message);
     }
 
     private static Window OpenWindow()

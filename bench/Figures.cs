@@ -5,7 +5,8 @@ namespace OrvaneVR.Bench;
 
 internal static class Figures
 {
-    public static void Print(string name, double value, string unit) => Console.WriteLine($"{name} {value:0.###} {unit}");
+    public static void Print(string name, double value, string unit) =>
+        Console.WriteLine($"{name} {value:0.###} {unit}");
 
     public static double Milliseconds(Action work)
     {

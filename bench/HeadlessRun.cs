@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 
 namespace OrvaneVR.Bench;
@@ -6,6 +7,9 @@ namespace OrvaneVR.Bench;
 internal static class HeadlessRun
 {
     private const int FramesAtEachHeight = 900;
+
+    /// <summary>Time for the tiles to load and for the compiler to optimise.</summary>
+    private static readonly TimeSpan _warmUp = TimeSpan.FromSeconds(6);
 
     /// <summary>Each shows other things: counts for countries, then single gems and borders, then place labels.</summary>
     private static readonly double[] _heights = [12_000_000, 1_500_000, 100_000];
@@ -30,17 +34,16 @@ internal static class HeadlessRun
         Figures.Print("scale.frame", Fly(scaled).Frames.Percentile(50) / median, "x");
     }
 
-    /// <summary>Flies over Europe while the pointer sweeps the view. The laps before the last load the tiles.</summary>
+    /// <summary>Flies over Europe while the pointer sweeps the view. Only the last lap counts.</summary>
     private static (double[] Frames, double Garbage) Fly(HeadlessApp app)
     {
-        const int Laps = 3;
         app.Tap(Key.Space);
         app.Filters.ShowEveryLayer();
 
         double[] frames = new double[_heights.Length * FramesAtEachHeight];
         long garbage = 0;
         Action step = () => app.Step();
-        for (int lap = 0; lap < Laps; lap++)
+        for (var flown = Stopwatch.StartNew(); flown.Elapsed < _warmUp;)
         {
             garbage = 0;
             for (int i = 0; i < frames.Length; i++)
@@ -99,7 +102,7 @@ internal static class HeadlessRun
         return frames;
     }
 
-    /// <summary>Copies a package with every list of its layers several times over, each copy a little to the east.</summary>
+    /// <summary>Copies a package with its layers' lists several times over, each copy a little to the east.</summary>
     private static void Multiply(string package, TempFolder target, int times)
     {
         foreach (string file in Directory.GetFiles(package, "*", SearchOption.AllDirectories))

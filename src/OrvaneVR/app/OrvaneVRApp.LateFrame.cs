@@ -40,7 +40,7 @@ public sealed partial class OrvaneVRApp
     private void PlaceHomeView()
     {
         bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
-        
+
         // In a window the title band would lie over the title, and says the same.
         _orbitTitle.Update(_rig, _eye, show: !_hud.Visible || World.Headset is not null);
         _music.Update(home);
