@@ -3,10 +3,24 @@ using OrvaneVR.Desktop.Tests.Headset;
 
 namespace OrvaneVR.Desktop.Tests;
 
-/// <summary>An hour of random use of the demo. What is alive at its end is held against what was at half time.</summary>
+/// <summary>
+/// An hour of random use of the demo, after a warm-up. What is alive at its end is held against what was at half time.
+/// </summary>
 public sealed class LongRunTests
 {
     private const double HalfAnHour = 1800;
+
+    /// <summary>
+    /// The caches, the built-in Earth's tiles above all, fill over the first half hour of random flying: up to 13 MB
+    /// more at its end, where the next six hours added no more than 5 MB.
+    /// </summary>
+    private const double WarmUp = HalfAnHour;
+
+    /// <summary>
+    /// Which tiles those caches hold depends on where the flights went: over six hours the count wandered within
+    /// 180 meshes and textures, with no trend. A slower leak than this many in half an hour goes unseen.
+    /// </summary>
+    private const int TilesComeAndGo = 250;
 
     [Fact]
     public void An_hour_at_the_desktop_raises_nothing_and_piles_up_nothing()
@@ -29,11 +43,11 @@ public sealed class LongRunTests
 
     private static void RunForAnHour(HeadlessApp app, Action act)
     {
-        Census half = After(HalfAnHour), whole = After(2 * HalfAnHour);
+        Census half = After(WarmUp + HalfAnHour), whole = After(WarmUp + 2 * HalfAnHour);
 
         Assert.Empty(app.Problems);
         Assert.InRange(whole.Nodes, 0, half.Nodes + 20);
-        Assert.InRange(whole.Resources, 0, half.Resources + 50);
+        Assert.InRange(whole.Resources, 0, half.Resources + TilesComeAndGo);
         Assert.InRange(whole.Bytes, 0, half.Bytes + 10_000_000);
 
         Census After(double seconds)

@@ -7,74 +7,95 @@ internal sealed class PackageReader(string folder)
 {
     private const string NoStory = "The package is missing. In the editor, run Lumavex > Pull package.";
 
-    private byte[] _buffer = [];
     private string? _readError;
     private string? _parseError;
 
     /// <summary>What kept each absent layer away. The package is usable without them.</summary>
     public List<string> Warnings { get; } = [];
 
+    /// <summary>
+    /// Every file is read on a thread of its own. In a fresh process most of the time goes into compiling the reader
+    /// of each kind of record, and so the user waits for the largest file rather than for them all. The outcome is
+    /// taken in the files' order, so that it is the same as if they were read one after another.
+    /// </summary>
     public OrvanePackage Read()
     {
-        PkgManifest? manifest = Needed<PkgManifest>(OrvanePackage.ManifestFile);
-        PkgDeck? deck = Needed<PkgDeck>("deck.json");
-        PkgSlide[]? slides = Needed<PkgSlides>("slides.json")?.slides;
+        Task<Parsed<PkgManifest>> manifest = Parse<PkgManifest>(OrvanePackage.ManifestFile);
+        Task<Parsed<PkgDeck>> deck = Parse<PkgDeck>("deck.json");
+        Task<Parsed<PkgSlides>> slides = Parse<PkgSlides>("slides.json");
+        Task<Parsed<PkgRefs>> refs = Parse<PkgRefs>("refs.json");
+        Task<Parsed<PkgComputeLayer>> compute = Layer<PkgComputeLayer>("compute");
+        Task<Parsed<PkgTeleLayer>> tele = Layer<PkgTeleLayer>("telecables");
+        Task<Parsed<PkgSites>> sites = Layer<PkgSites>("sites");
+        Task<Parsed<PkgBorders>> borders = Layer<PkgBorders>("borders");
+        Task<Parsed<PkgRegions>> regions = Layer<PkgRegions>("regions");
+        Task<Parsed<PkgFlows>> flows = Layer<PkgFlows>("flows");
+        Task<Parsed<PkgFootprints>> footprints = Layer<PkgFootprints>("footprints");
+        Task<Parsed<PkgLandLines>> land = Layer<PkgLandLines>("landlines");
+        Task<Parsed<PkgNations>> nations = Layer<PkgNations>("nations");
+        Task<Parsed<PkgMedia>> media = Layer<PkgMedia>("media");
+
+        PkgManifest? manifestRecord = Needed(manifest);
+        PkgDeck? deckRecord = Needed(deck);
+        PkgSlide[]? slideList = Needed(slides)?.slides;
         return new OrvanePackage
         {
-            manifest = manifest,
-            deck = deck ?? new PkgDeck(),
-            slides = slides ?? [],
-            refs = Needed<PkgRefs>("refs.json")?.refs ?? [],
-            compute = Layer<PkgComputeLayer>("compute"),
-            tele = Layer<PkgTeleLayer>("telecables"),
-            sites = Layer<PkgSites>("sites"),
-            borders = Layer<PkgBorders>("borders"),
-            regions = Layer<PkgRegions>("regions"),
-            flows = Layer<PkgFlows>("flows"),
-            footprints = Layer<PkgFootprints>("footprints"),
-            land = Layer<PkgLandLines>("landlines"),
-            nations = Layer<PkgNations>("nations"),
-            media = Layer<PkgMedia>("media"),
-            error = _readError ?? _parseError ?? (slides is null ? NoStory : null),
+            manifest = manifestRecord,
+            deck = deckRecord ?? new PkgDeck(),
+            slides = slideList ?? [],
+            refs = Needed(refs)?.refs ?? [],
+            compute = Optional(compute),
+            tele = Optional(tele),
+            sites = Optional(sites),
+            borders = Optional(borders),
+            regions = Optional(regions),
+            flows = Optional(flows),
+            footprints = Optional(footprints),
+            land = Optional(land),
+            nations = Optional(nations),
+            media = Optional(media),
+            error = _readError ?? _parseError ?? (slideList is null ? NoStory : null),
         };
     }
 
-    private T? Needed<T>(string file) where T : class => Record<T>(file, error => _readError ??= error);
+    private Task<Parsed<T>> Layer<T>(string name) where T : class => Parse<T>($"layers/{name}.json");
 
-    private T? Layer<T>(string name) where T : class => Record<T>($"layers/{name}.json", Warnings.Add);
-
-    private T? Record<T>(string file, Action<string> unread) where T : class
+    private Task<Parsed<T>> Parse<T>(string file) where T : class => Task.Run(() =>
     {
         try
         {
-            ReadOnlySpan<byte> text = Content(file);
-            if (_parseError is null)
-                return PackageJson.Read<T>(text) ?? throw new JsonException("It holds no object.");
+            byte[] text = File.ReadAllBytes(Path.Combine(folder, file));
+            return new Parsed<T>(file, PackageJson.Read<T>(text) ?? throw new JsonException("It holds no object."), null);
         }
-        catch (JsonException failure)
+        catch (Exception failure) when (failure is JsonException || SafeFile.IsRefusal(failure))
         {
-            _parseError = $"The package could not be read: {file}: {failure.Message}";
+            return new Parsed<T>(file, null, failure);
         }
-        catch (Exception failure) when (SafeFile.IsRefusal(failure))
-        {
-            bool missing = failure is FileNotFoundException or DirectoryNotFoundException;
-            unread(missing ? $"missing {file}" : $"{file}: {failure.Message}");
-        }
+    });
 
-        return null;
-    }
+    private T? Needed<T>(Task<Parsed<T>> reading) where T : class => Take(reading, error => _readError ??= error);
 
-    /// <returns>Valid until the next call: the files share a buffer, so that megabytes do not become garbage.</returns>
-    private ReadOnlySpan<byte> Content(string file)
+    private T? Optional<T>(Task<Parsed<T>> reading) where T : class => Take(reading, Warnings.Add);
+
+    /// <summary>Once one file is broken, those after it count as unread, though what kept them away is still told.</summary>
+    private T? Take<T>(Task<Parsed<T>> reading, Action<string> unread) where T : class
     {
-        using FileStream stream = File.OpenRead(Path.Combine(folder, file));
-        if (stream.Length > Array.MaxLength)
-            throw new IOException("The file is too large.");
+        (string file, T? record, Exception? failure) = reading.GetAwaiter().GetResult();
+        switch (failure)
+        {
+            case JsonException:
+                _parseError ??= $"The package could not be read: {file}: {failure.Message}";
+                break;
+            case FileNotFoundException or DirectoryNotFoundException:
+                unread($"missing {file}");
+                break;
+            case not null:
+                unread($"{file}: {failure.Message}");
+                break;
+        }
 
-        int length = (int)stream.Length;
-        if (length > _buffer.Length)
-            _buffer = GC.AllocateUninitializedArray<byte>(length);
-        stream.ReadExactly(_buffer, 0, length);
-        return _buffer.AsSpan(0, length);
+        return _parseError is null ? record : null;
     }
+
+    private sealed record Parsed<T>(string File, T? Record, Exception? Failure) where T : class;
 }

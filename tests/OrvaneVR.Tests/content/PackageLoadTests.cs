@@ -46,6 +46,21 @@ public sealed class PackageLoadTests : IDisposable
         Assert.StartsWith("refs.json: ", Load().error, StringComparison.Ordinal);
     }
 
+    /// <summary>The files are read at once, but what comes of them must not depend on which is done first.</summary>
+    [Fact]
+    public void Of_two_broken_files_the_first_is_named_and_nothing_after_it_is_used()
+    {
+        _folder.Write("layers/media.json", "{ broken");
+        _folder.Write("layers/compute.json", "[]");
+        File.Delete(_folder["layers/flows.json"]);
+
+        OrvanePackage package = Load();
+
+        Assert.StartsWith(Unparsed + "layers/compute.json: ", package.error, StringComparison.Ordinal);
+        Assert.Equal((null, null), (package.borders, package.media));
+        Assert.Equal(["[Lumavex] missing layers/flows.json"], _world.Problems);
+    }
+
     [Fact]
     public void A_missing_layer_costs_a_warning_and_that_layer_alone()
     {
