@@ -75,7 +75,7 @@ public sealed partial class Compass
         (Vector3 position, float enlargement) =
             !_anchored ? (Vector3.Zero, 1)
             : HomeStage.CoarseView is null ? (new Vector3(0, 0, -40), 1)
-            : (new Vector3(105, 176, -40), 1.8f);
+            : (new Vector3(80, 176, -40), 1.8f);
         _root.LocalPosition = position;
         _root.LocalScale = new Vector3(Scalar.SmoothStep(_shown) * _scale * enlargement);
     }

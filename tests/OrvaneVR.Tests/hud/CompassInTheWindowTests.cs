@@ -4,13 +4,19 @@ namespace OrvaneVR.Tests.HeadsUp;
 
 public sealed class CompassInTheWindowTests
 {
-    [Fact]
-    public void Flying_low_in_a_window_the_compass_covers_no_text_or_arrow_of_the_navigation()
+    [Theory]
+    [InlineData(false, 1600, 900)]
+    [InlineData(true, 1600, 900)]
+    [InlineData(false, 1024, 768)]
+    [InlineData(true, 3440, 1440)]
+    public void Flying_low_in_a_window_the_compass_covers_no_text_arrow_or_other_panel(bool large, int width, int height)
     {
         OrvanePackage package = TestPackage.Of(new PkgSlide { id = "a" }, new PkgSlide { id = "b" });
         package.deck.tracks = [TestPackage.Track("main", "a"), TestPackage.Track("Water, wind and steam", "b")];
         using HeadlessApp app = HeadlessApp.Start(package);
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
         app.Hud.Visible = true;
+        app.Hud.SetAccess(large, contrast: false);
         app.Rig.SetPose(0, 0, 100_000, 0);
         app.Run(2);
 
@@ -24,7 +30,10 @@ public sealed class CompassInTheWindowTests
         [
             .. navigation.Subtree().OfType<RectNode>()
                 .Where(node => node.ActiveInScene && (node.Get<Label>() is { Text: not "" } || node.Name == "Next")),
+            .. app.Hud.root.Children.OfType<RectNode>()
+                .Where(panel => panel.ActiveInScene && panel != navigation && panel.Name != "Pointing at"),
         ];
+        Assert.Contains(covered, node => node.Name == "Filters");
         Assert.Contains(covered, node => node.Parent!.Name == "Story notches" && node.Name == "Label 1");
         Assert.Empty(
             from node in covered
