@@ -147,11 +147,18 @@ public sealed partial class OrvaneVRApp
         _hud.SetPointing((_hover ?? _selected) is { } card ? PointLine(card) : "");
     }
 
-    /// <summary>One line on a place: what it is, its name and where it lies.</summary>
+    /// <summary>
+    /// One line on a place: what it is, its name and where it lies. Where a name already ends with its region, as
+    /// "Suva, Fiji" does, the region is not said twice.
+    /// </summary>
     private string PointLine(PickInfo p)
     {
         string what = p.rows.FindLast(row => row.Label == "Fuel").Value is { } fuel ? $"{fuel} power plant" : p.subtitle;
-        string?[] parts = [what, p.title, p.HasPosition ? PlaceName(p.lon, p.lat) : null];
+        string? place = p.HasPosition ? PlaceName(p.lon, p.lat) : null;
+        if (place is not null && (p.title == place || p.title.EndsWith($", {place}", StringComparison.Ordinal)))
+            place = null;
+
+        string?[] parts = [what, p.title, place];
         return string.Join(", ", parts.Where(part => !string.IsNullOrEmpty(part)));
     }
 

@@ -66,13 +66,16 @@ public sealed partial class Compass
         return Vector3.Lerp(ahead, gaze.Level(), level / SteepGaze);
     }
 
-    /// <summary>In a window it has to be larger to be read, and only the panel's corner has room for that.</summary>
+    /// <summary>
+    /// In a window it has to be larger to be read. So large, it would cover the last track's name and the Next arrow
+    /// on the panel, so it stands over the panel's corner instead.
+    /// </summary>
     private void Place()
     {
         (Vector3 position, float enlargement) =
             !_anchored ? (Vector3.Zero, 1)
             : HomeStage.CoarseView is null ? (new Vector3(0, 0, -40), 1)
-            : (new Vector3(88, 10, -40), 1.8f);
+            : (new Vector3(80, 176, -40), 1.8f);
         _root.LocalPosition = position;
         _root.LocalScale = new Vector3(Scalar.SmoothStep(_shown) * _scale * enlargement);
     }

@@ -30,6 +30,13 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_name_that_ends_with_its_region_does_not_say_it_twice()
+    {
+        PointAt(3, 13);
+        Assert.Equal("Solar power plant, Pier, Coast, Land", _app.Pointing);
+    }
+
+    [Fact]
     public void The_grip_collects_what_is_pointed_at_once_and_explains_a_refusal()
     {
         Assert.Equal("", Grip(20, -20));
@@ -84,6 +91,7 @@ public sealed class PointerTests : IDisposable
         [
             new() { id = "mill", name = "Mill", lon = 0, lat = 10, fuel = "wind", mw = 800, refs = ["grid"] },
             new() { id = "stack", name = "Stack", lon = -20, lat = 10, fuel = "gas", mw = 500 },
+            new() { id = "pier", name = "Pier, Coast, Land", lon = 3, lat = 13, fuel = "solar", mw = 10 },
         ];
         PkgLine square = new() { lonlat = [-5, 5, 5, 5, 5, 15, -5, 15] };
         package.regions!.regions = [new() { name = "Coast", country = "Land", bbox = [-5, 5, 5, 15], rings = [square] }];

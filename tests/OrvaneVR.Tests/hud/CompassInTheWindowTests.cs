@@ -1,0 +1,66 @@
+using OrvaneVR.Content;
+
+namespace OrvaneVR.Tests.HeadsUp;
+
+public sealed class CompassInTheWindowTests
+{
+    [Theory]
+    [InlineData(false, 1600, 900)]
+    [InlineData(true, 1600, 900)]
+    [InlineData(false, 1024, 768)]
+    [InlineData(true, 3440, 1440)]
+    public void Flying_low_in_a_window_the_compass_covers_no_text_arrow_or_other_panel(bool large, int width, int height)
+    {
+        OrvanePackage package = TestPackage.Of(new PkgSlide { id = "a" }, new PkgSlide { id = "b" });
+        package.deck.tracks = [TestPackage.Track("main", "a"), TestPackage.Track("Water, wind and steam", "b")];
+        using HeadlessApp app = HeadlessApp.Start(package);
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Hud.Visible = true;
+        app.Hud.SetAccess(large, contrast: false);
+        app.Rig.SetPose(0, 0, 100_000, 0);
+        app.Run(2);
+
+        Node compass = app.Find("Heads-up display/Navigation/Compass/Compass");
+        Assert.True(compass.ActiveInScene);
+        Camera camera = app.World.Scene.MainCamera!;
+        Vector2[] drawn = [.. RimOf(compass.Child("Rim")!).Select(point => camera.View.ToScreen(point).AsVector2())];
+
+        Node navigation = app.Find("Heads-up display/Navigation");
+        RectNode[] covered =
+        [
+            .. navigation.Subtree().OfType<RectNode>()
+                .Where(node => node.ActiveInScene && (node.Get<Label>() is { Text: not "" } || node.Name == "Next")),
+            .. app.Hud.root.Children.OfType<RectNode>()
+                .Where(panel => panel.ActiveInScene && panel != navigation && panel.Name != "Pointing at"),
+        ];
+        Assert.Contains(covered, node => node.Name == "Filters");
+        Assert.Contains(covered, node => node.Parent!.Name == "Story notches" && node.Name == "Label 1");
+        Assert.Empty(
+            from node in covered
+            let box = ScreenBox(node, camera)
+            where drawn.Any(box.Contains)
+            select node.ToString());
+    }
+
+    /// <summary>Points round the rim's edge, and its middle.</summary>
+    private static IEnumerable<Vector3> RimOf(Node rim)
+    {
+        const int Points = 24;
+        return Enumerable.Range(0, Points)
+            .Select(i => float.Tau * i / Points)
+            .Select(angle => rim.PointToWorld(new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) / 2))
+            .Append(rim.Position);
+    }
+
+    private static Rect ScreenBox(RectNode node, Camera camera)
+    {
+        Rect rect = node.Rect;
+        Vector2[] corners =
+        [
+            .. ((Vector2[])[rect.Min, rect.Max, new(rect.X, rect.YMax), new(rect.XMax, rect.Y)])
+                .Select(corner => camera.View.ToScreen(node.PointToWorld(new Vector3(corner, 0))).AsVector2()),
+        ];
+        Vector2 min = corners.Aggregate(Vector2.Min), max = corners.Aggregate(Vector2.Max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
