@@ -55,6 +55,43 @@ public sealed class TerrainTests : ServiceTest
         Assert.All(faces[false], skirt => Assert.True(Vector3.Dot(skirt.Normal, skirt.Corner) > 1000));
     }
 
+    /// <summary>
+    /// A root's flat triangles, 22.5° a side, would sink 100 km below the sea and leave a crescent of sky at the edge
+    /// of the globe. Divided, they keep close to it, and a side that one triangle divides the next divides alike.
+    /// </summary>
+    [Fact]
+    public async Task A_coarse_tile_bends_with_the_Earth_without_a_crack()
+    {
+        TilePart part = (await Descend(await Terrain().OpenAsync(default), -90, 0, level: 0))[0].Parts[0];
+        Vector3[] positions = part.Mesh[VertexChannel.Position].As<Vector3>().ToArray();
+        Vector2[] uvs = part.Mesh[VertexChannel.Uv0].As<Vector2>().ToArray();
+        int[] corners = [.. Enumerable.Range(0, part.Mesh.Indices.Count).Select(part.Mesh.IndexAt)];
+        int[][] ground = [.. corners.Chunk(3).Where(t => t.All(corner => HeightOf(positions[corner]) > -100))];
+
+        Assert.InRange(ground.Length, 8 * 8 * 2, int.MaxValue);
+        Assert.All(ground, t => Assert.InRange(HeightOf(t.Aggregate(Vector3.Zero, Add) / 3), -2500, 100));
+        IEnumerable<(int, int)> lonely = ground
+            .SelectMany(t => new[] { (t[0], t[1]), (t[1], t[2]), (t[2], t[0]) })
+            .GroupBy(side => Unordered(positions[side.Item1], positions[side.Item2]))
+            .Where(sides => sides.Count() == 1)
+            .Select(sides => sides.First())
+            .Where(side => !OnTheEdge(uvs[side.Item1], uvs[side.Item2]));
+        Assert.Empty(lonely);
+
+        double HeightOf(Vector3 position)
+        {
+            D3 p = part.ToEcef.Point(position);
+            return (new D3(p.x / Wgs84.A, p.y / Wgs84.A, p.z / Wgs84.B).Length - 1) * Wgs84.A;
+        }
+
+        Vector3 Add(Vector3 sum, int corner) => sum + positions[corner];
+
+        static (Vector3, Vector3) Unordered(Vector3 a, Vector3 b) =>
+            (a.X, a.Y, a.Z).CompareTo((b.X, b.Y, b.Z)) < 0 ? (a, b) : (b, a);
+
+        static bool OnTheEdge(Vector2 a, Vector2 b) => (a.X == b.X && a.X is 0 or 1) || (a.Y == b.Y && a.Y is 0 or 1);
+    }
+
     [Theory]
     [InlineData(Lon, Lat, 15)] // listed by the root and then by the tile of level 10
     [InlineData(5.8, 50.9, 10)]
