@@ -104,7 +104,9 @@ public sealed partial class OrvaneVRApp
 
         (double lon, double lat) = (_rig.Lon, _rig.Lat);
         string place = _regions.HasData ? (PlaceName(lon, lat) ?? "Open water") + Separator : "";
-        string coordinates = $"{lat:0.000° N;0.000° S}  {lon:0.000° E;0.000° W}";
+        // Not a format with a section for negatives: that would call a latitude just south of the equator north.
+        string coordinates =
+            $"{Math.Abs(lat):0.000}° {(lat >= 0 ? 'N' : 'S')}  {Math.Abs(lon):0.000}° {(lon >= 0 ? 'E' : 'W')}";
         _hud.SetLocation($"{place}{coordinates}{Separator}Heading {_compass.HeadingText}{Separator}{altitude}");
     }
 

@@ -60,6 +60,20 @@ public sealed class PointerTests : IDisposable
         Assert.InRange(_app.Rig.Height, 900, 1300);
     }
 
+    [Theory]
+    [InlineData(0, 10, 100_000, "Coast, Land   ·   10.000° N  0.000° E   ·   Heading 0°  N   ·   Altitude 100 km")]
+    [InlineData(-20, -0.0004, 12_345, "Open water   ·   0.000° S  20.000° W   ·   Heading 0°  N   ·   Altitude 12.3 km")]
+    [InlineData(-20, 0, 9_500, "Open water   ·   0.000° N  20.000° W   ·   Heading 0°  N   ·   Altitude 9,500 m")]
+    [InlineData(-20, 0, 700_000, "Altitude 700 km")] // too high to be over a place
+    [InlineData(-20, 0, 1_234_567, "Altitude 1,235 km")]
+    public void The_place_line_says_where_the_view_is(double lon, double lat, double height, string line)
+    {
+        _app.Rig.SetPose(lon, lat, height, 0);
+        _app.Run(0.6);
+
+        Assert.Equal(line, _app.WordsOf("Navigation/Location"));
+    }
+
     /// <summary>A panel takes the click, so nothing was selected there that the request could fly to.</summary>
     [Theory]
     [InlineData(true, false, false)]
