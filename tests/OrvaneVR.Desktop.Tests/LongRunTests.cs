@@ -46,8 +46,28 @@ public sealed class LongRunTests
             app.Run(10);
             app.RunUntil(() => app.Rig.Terrain.LoadProgress >= 100);
             return new Census(
-                app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true));
+                app.World.Scene.Nodes().Count(), SettledResources(), GC.GetTotalMemory(forceFullCollection: true));
         }
+    }
+
+    /// <summary>
+    /// The count of the whole process, once the background has gone quiet. Tile loads still under way, of this world
+    /// or of one that an earlier test left, make resources that they drop again, and would otherwise count as a leak.
+    /// </summary>
+    private static int SettledResources()
+    {
+        const double MostSeconds = 10;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int count;
+        do
+        {
+            count = DeviceResource.Alive;
+            Thread.Sleep(100);
+        }
+        while ((ThreadPool.PendingWorkItemCount > 0 || DeviceResource.Alive != count)
+            && clock.Elapsed.TotalSeconds < MostSeconds);
+        return count;
     }
 
     private static void Fidget(HeadlessApp app, SimulatedHeadset headset, Wearer wearer, Random random)
