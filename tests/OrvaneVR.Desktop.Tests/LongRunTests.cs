@@ -1,5 +1,6 @@
 using OrvaneVR.Desktop.Headset;
 using OrvaneVR.Desktop.Tests.Headset;
+using OrvaneVR.Tiles;
 
 namespace OrvaneVR.Desktop.Tests;
 
@@ -45,29 +46,27 @@ public sealed class LongRunTests
             app.VisitEverySlide(open => open());
             app.Run(10);
             app.RunUntil(() => app.Rig.Terrain.LoadProgress >= 100);
-            return new Census(
-                app.World.Scene.Nodes().Count(), SettledResources(), GC.GetTotalMemory(forceFullCollection: true));
+            return WithoutCachedTiles(app, () => new Census(
+                app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true)));
         }
     }
 
     /// <summary>
-    /// The count of the whole process, once the background has gone quiet. Tile loads still under way, of this world
-    /// or of one that an earlier test left, make resources that they drop again, and would otherwise count as a leak.
+    /// The tile caches keep what has been seen up to their limits, and a long run is still filling them: how far
+    /// depends on how fast the loads ran. So the count is made with only the tiles in view kept.
     /// </summary>
-    private static int SettledResources()
+    private static Census WithoutCachedTiles(HeadlessApp app, Func<Census> count)
     {
-        const double MostSeconds = 10;
+        Tileset[] tilesets = [app.Rig.Terrain, app.Rig.NightTerrain, app.Rig.Photoreal];
+        TilesetTuning[] tunings = [.. tilesets.Select(tileset => tileset.Tuning)];
+        foreach (Tileset tileset in tilesets)
+            tileset.Tuning = tileset.Tuning with { MaximumCachedBytes = 0 };
+        app.Step();
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        int count;
-        do
-        {
-            count = DeviceResource.Alive;
-            Thread.Sleep(100);
-        }
-        while ((ThreadPool.PendingWorkItemCount > 0 || DeviceResource.Alive != count)
-            && clock.Elapsed.TotalSeconds < MostSeconds);
-        return count;
+        Census census = count();
+        foreach ((Tileset tileset, TilesetTuning tuning) in tilesets.Zip(tunings))
+            tileset.Tuning = tuning;
+        return census;
     }
 
     private static void Fidget(HeadlessApp app, SimulatedHeadset headset, Wearer wearer, Random random)
