@@ -45,15 +45,15 @@ public sealed class LongRunTests
             // The same slide each time, since each has its own number of things.
             app.VisitEverySlide(open => open());
             app.Run(10);
-            app.RunUntil(() => app.Rig.Terrain.LoadProgress >= 100);
             return WithoutCachedTiles(app, () => new Census(
                 app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true)));
         }
     }
 
     /// <summary>
-    /// The tile caches keep what has been seen up to their limits, and a long run is still filling them: how far
-    /// depends on how fast the loads ran. So the count is made with only the tiles in view kept.
+    /// The tiles that are kept depend on how fast their loads ran: the caches keep what has been seen up to their
+    /// limits, and a tileset that is still loading holds some of its detail. So the count is made once every tileset
+    /// that is in use has all it wants, with only those tiles kept.
     /// </summary>
     private static Census WithoutCachedTiles(HeadlessApp app, Func<Census> count)
     {
@@ -61,6 +61,7 @@ public sealed class LongRunTests
         TilesetTuning[] tunings = [.. tilesets.Select(tileset => tileset.Tuning)];
         foreach (Tileset tileset in tilesets)
             tileset.Tuning = tileset.Tuning with { MaximumCachedBytes = 0 };
+        app.RunUntil(() => tilesets.All(tileset => tileset.Suspended || tileset.LoadProgress >= 100));
         app.Step();
 
         Census census = count();
