@@ -1,5 +1,6 @@
 using OrvaneVR.Desktop.Headset;
 using OrvaneVR.Desktop.Tests.Headset;
+using OrvaneVR.Tiles;
 
 namespace OrvaneVR.Desktop.Tests;
 
@@ -58,10 +59,29 @@ public sealed class LongRunTests
             // The same slide each time, since each has its own number of things.
             app.VisitEverySlide(open => open());
             app.Run(10);
-            app.RunUntil(() => app.Rig.Terrain.LoadProgress >= 100);
-            return new Census(
-                app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true));
+            return WithoutCachedTiles(app, () => new Census(
+                app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true)));
         }
+    }
+
+    /// <summary>
+    /// The tiles that are kept depend on how fast their loads ran: the caches keep what has been seen up to their
+    /// limits, and a tileset that is still loading holds some of its detail. So the count is made once every tileset
+    /// that is in use has all it wants, with only those tiles kept.
+    /// </summary>
+    private static Census WithoutCachedTiles(HeadlessApp app, Func<Census> count)
+    {
+        Tileset[] tilesets = [app.Rig.Terrain, app.Rig.NightTerrain, app.Rig.Photoreal];
+        TilesetTuning[] tunings = [.. tilesets.Select(tileset => tileset.Tuning)];
+        foreach (Tileset tileset in tilesets)
+            tileset.Tuning = tileset.Tuning with { MaximumCachedBytes = 0 };
+        app.RunUntil(() => tilesets.All(tileset => tileset.Suspended || tileset.LoadProgress >= 100));
+        app.Step();
+
+        Census census = count();
+        foreach ((Tileset tileset, TilesetTuning tuning) in tilesets.Zip(tunings))
+            tileset.Tuning = tuning;
+        return census;
     }
 
     private static void Fidget(HeadlessApp app, SimulatedHeadset headset, Wearer wearer, Random random)

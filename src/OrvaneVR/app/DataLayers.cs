@@ -50,12 +50,18 @@ internal sealed class DataLayers
     public void Show(Filters filters, PkgSlide? slide, string statView)
     {
         PkgShow show = slide?.show ?? new PkgShow();
-        bool dcs = filters.On("dc"), ai = filters.On("ai"), borders = filters.On("borders");
+        bool dcs = filters.On("dc"), ai = filters.On("ai");
         Compute?.SetShow(new PkgComputeShow { on = dcs || ai, dcs = dcs, ai = ai, countries = true });
         ShowFootprints(filters, slide?.filters, statView);
         ShowMedia(filters, show, statView);
         ShowCables(filters, show);
         ShowSites(filters, show);
+    }
+
+    /// <summary>The flows and borders, which follow the globe's tiles and the access options.</summary>
+    public void ShowLines(Filters filters, PkgSlide? slide)
+    {
+        bool borders = filters.On("borders");
         Flows.SetShow(slide?.id, filters.On("flows"), all: !Flows.HasFlows(slide?.id));
         _borders.countriesOn = borders && filters.On("borders.countries");
         _borders.statesOn = borders && filters.On("borders.states");

@@ -25,15 +25,16 @@ public sealed partial class OrvaneVRApp
         _proximity.enabled = _filters.On("labels");
         Step("Comfort and access", ApplyAccess);
         ApplyMixedReality();
+        _layers.ShowLines(_filters, _slide);
     }
 
     private void ApplyAccess()
     {
         snapTurn = _filters.On("access.snap");
-        _oneHand = _filters.On("access.onehand");
         _comfort.mode = _filters.On("access.fade") ? Comfort.Mode.Fade : Comfort.Mode.Off;
         World.ShaderGlobals.Set("_OrvaneStill", _filters.On("access.still") ? 1 : 0);
         _hud.SetAccess(_filters.On("access.large"), _filters.On("access.contrast"));
+        _oneHand = _filters.On("access.onehand");
 
         if (_speak == _filters.On("access.speak"))
             return;

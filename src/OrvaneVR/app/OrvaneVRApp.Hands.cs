@@ -24,6 +24,7 @@ public sealed partial class OrvaneVRApp
         _ha.photo |= _menuAct.Remove("photo");
         _ha.collect |= _menuAct.Remove("collect");
         _ha.recenter |= _menuAct.Remove("recenter");
+        _menuAct.Clear();
         _hands.MenuLabel("vr", _filters.On("mr") ? "Full VR" : "Room view");
     }
 

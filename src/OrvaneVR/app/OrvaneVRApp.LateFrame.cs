@@ -22,7 +22,6 @@ public sealed partial class OrvaneVRApp
     {
         LabelFocus.Set(_selected, _hover?.title == _selected?.title ? null : _hover);
         _proximity.Update(_rig, _eye, _layers.Compute, _layers.Cables, _layers.Sites);
-        _focus.Update(_rig, _eye, _hover, _selected);
     }
 
     private void PlaceDisplay()
@@ -32,8 +31,8 @@ public sealed partial class OrvaneVRApp
         if (World.Headset is null)
             _hud.Gather(_cam.View);
         _branding.Follow(_hud.root, OrbitMenu.Fade(_rig));
-        _branding.Update();
         _credits.Tick();
+        _branding.Update();
         _compass.Update(_rig, _eye, _hud.root, show: _rig.ViewHeight < LowFlightBelow && _hud.Visible);
     }
 
@@ -50,6 +49,7 @@ public sealed partial class OrvaneVRApp
         _handsGuide.Update(_rig, _eye);
         _desktopHint.Update(_rig, _eye, show: home && World.Headset is null);
         _menu.Update(_rig, _eye, home);
+        _focus.Update(_rig, _eye, _hover, _selected);
     }
 
     private void UpdateStatus()
@@ -59,9 +59,14 @@ public sealed partial class OrvaneVRApp
 
         _hud.SetLoading(_rig.Loading ? _rig.LoadPercent : -1);
         PostOnce(_rig.ImageryProblem, ref _noticeShown, 20);
+    }
+
+    private void PostProblems()
+    {
         PostOnce(_speech.Problem, ref _speechProblemShown, 8);
         if (_mr.Check() is { } problem)
         {
+            _rig.Passthrough = false;
             _filters.Set("mr", false);
             _hud.SetNotice(problem, 10);
         }
@@ -99,7 +104,9 @@ public sealed partial class OrvaneVRApp
 
         (double lon, double lat) = (_rig.Lon, _rig.Lat);
         string place = _regions.HasData ? (PlaceName(lon, lat) ?? "Open water") + Separator : "";
-        string coordinates = $"{lat:0.000° N;0.000° S}  {lon:0.000° E;0.000° W}";
+        // Not a format with a section for negatives: that would call a latitude just south of the equator north.
+        string coordinates =
+            $"{Math.Abs(lat):0.000}° {(lat >= 0 ? 'N' : 'S')}  {Math.Abs(lon):0.000}° {(lon >= 0 ? 'E' : 'W')}";
         _hud.SetLocation($"{place}{coordinates}{Separator}Heading {_compass.HeadingText}{Separator}{altitude}");
     }
 

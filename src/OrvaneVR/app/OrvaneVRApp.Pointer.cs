@@ -56,10 +56,11 @@ public sealed partial class OrvaneVRApp
             Hover(onUi ? null : PickAt(ray));
 
         // The panels get their own clicks from the event system.
-        if (click && !HitsPanel(pressRay, out _))
+        bool selects = click && !HitsPanel(pressRay, out _);
+        if (selects)
             Select(PickAt(pressRay));
 
-        if (fly && !FlyToSelection(onUi && !click ? null : PickAt(ray)) && onGlobe)
+        if (fly && !FlyToSelection(onUi && !selects ? null : PickAt(ray)) && onGlobe)
             FlyWithWhoosh(lon, lat);
     }
 

@@ -83,12 +83,13 @@ public sealed partial class OrvaneVRApp
     private void FindRig()
     {
         const float EyeHeight = 1.6f;
+        bool made = World.Scene.MainCamera is null;
         _cam = World.Scene.MainCamera ??= new Node("Main Camera") { Position = Vector3.Up * EyeHeight }.Add(new Camera());
         _cam.Near = 0.05f;
         _eye = _cam.Node;
         _tracking = _eye.Parent ?? _eye;
         _floor = World.Headset?.Origin ?? _eye.Parent ?? new Node("Floor");
-        if (World.Headset is null)
+        if ((made || World.Headset is null) && _eye.Get<DesktopLook>() is null)
             _eye.Add(new DesktopLook());
     }
 
@@ -134,7 +135,6 @@ public sealed partial class OrvaneVRApp
         _branding = new Branding(_hud.root);
         _branding.SetVersion($"Lumavex{Separator}{BuildVersion}{Separator}data {_pkg.manifest?.package ?? "unknown"}");
         _compass = new Compass(_hud.root, _hud.compassAnchor);
-        _focus = new FocusLabels(Node);
     }
 
     private void BuildHomeView()
@@ -143,18 +143,19 @@ public sealed partial class OrvaneVRApp
         _guide = new ControlsGuide();
         _handsGuide = new HandsGuide();
         _desktopHint = new DesktopHint();
+        _hands = new Hands(_tracking, _eye, Node, HandMenu);
+        _hands.ModeChanged += OnHandsMode;
         _menu = new OrbitMenu(_pkg.deck);
         _menu.Begin += Begin;
         _menu.OpenTrack += ChooseStory;
+        _focus = new FocusLabels(Node);
     }
 
     private void BuildServices()
     {
-        _hands = new Hands(_tracking, _eye, Node, HandMenu);
-        _hands.ModeChanged += OnHandsMode;
-        _spectator = new Spectator(_eye);
         _photo = new PhotoCapture(_eye);
         _music = new Music(_eye);
+        _spectator = new Spectator(_eye);
     }
 
     private void OpenFirstView()

@@ -107,6 +107,7 @@ public sealed partial class OrvaneVRApp : Behaviour
         PlaceHomeView();
         UpdateStatus();
         _spectator.Tick(_cam);
+        PostProblems();
         if (_photoWanted)
             Run(ShootPhoto());
     }

@@ -52,6 +52,23 @@ public sealed class ControllerTests : WornApp
         Assert.Equal(before + 25, On("Slides").Yaw, 1.0);
     }
 
+    [Fact]
+    public void A_room_view_whose_cameras_never_start_turns_itself_off_and_says_why()
+    {
+        Assert.True(App.Rig.Passthrough); // on by default in the headset
+        App.Filters.Toggle("mr");
+        App.Find("Headset rig/Room").Active = false;
+        App.Run(0.5);
+
+        App.Filters.Toggle("mr");
+        App.Step();
+        Assert.True(App.Rig.Passthrough);
+
+        App.Run(1.6);
+        Assert.Equal((false, false), (App.Filters.On("mr"), App.Rig.Passthrough));
+        Assert.Equal("Passthrough is not available. Turn on camera passthrough in the headset's settings.", App.Notice);
+    }
+
     private void PullTriggerOn(Vector3 target)
     {
         Headset.RightController.Aim(Wearer.RightRest, target);

@@ -67,6 +67,39 @@ public sealed class PointerTests : IDisposable
         Assert.InRange(_app.Rig.Height, 900, 1300);
     }
 
+    [Theory]
+    [InlineData(0, 10, 100_000, "Coast, Land   ·   10.000° N  0.000° E   ·   Heading 0°  N   ·   Altitude 100 km")]
+    [InlineData(-20, -0.0004, 12_345, "Open water   ·   0.000° S  20.000° W   ·   Heading 0°  N   ·   Altitude 12.3 km")]
+    [InlineData(-20, 0, 9_500, "Open water   ·   0.000° N  20.000° W   ·   Heading 0°  N   ·   Altitude 9,500 m")]
+    [InlineData(-20, 0, 700_000, "Altitude 700 km")] // too high to be over a place
+    [InlineData(-20, 0, 1_234_567, "Altitude 1,235 km")]
+    public void The_place_line_says_where_the_view_is(double lon, double lat, double height, string line)
+    {
+        _app.Rig.SetPose(lon, lat, height, 0);
+        _app.Run(0.6);
+
+        Assert.Equal(line, _app.WordsOf("Navigation/Location"));
+    }
+
+    /// <summary>A panel takes the click, so nothing was selected there that the request could fly to.</summary>
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)] // with the display hidden, the place behind it is selected and flown to
+    public void A_fly_request_over_a_panel_flies_nowhere(bool display, bool click, bool flies)
+    {
+        PutBehind("Story", 0, 10);
+        _app.Hud.Visible = display;
+
+        _app.Keyboard.Set(Key.T, true);
+        _app.Keyboard.Set(Key.Enter, click);
+        _app.Keyboard.Set(Key.T, false);
+        _app.Keyboard.Set(Key.Enter, false);
+        _app.Step();
+
+        Assert.Equal(flies, _app.App.IsTravelling);
+    }
+
     [Fact]
     public void A_flight_to_a_mountain_town_ends_above_its_ground()
     {
@@ -96,6 +129,22 @@ public sealed class PointerTests : IDisposable
         PkgLine square = new() { lonlat = [-5, 5, 5, 5, 5, 15, -5, 15] };
         package.regions!.regions = [new() { name = "Coast", country = "Land", bbox = [-5, 5, 5, 15], rings = [square] }];
         return package;
+    }
+
+    /// <summary>Turns the globe until a place lies just behind a panel, and points at it there.</summary>
+    private void PutBehind(string panel, double lon, double lat)
+    {
+        _app.Rig.SetPose(lon, lat, 100_000, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            _app.PointAt(panel, y: 0.1f);
+            _app.Step();
+            Ray ray = _app.World.Scene.MainCamera!.View.RayThrough(_app.Mouse.Vector(Control.Position));
+            Assert.True(_app.Rig.RayToEarth(ray, out double behindLon, out double behindLat, out _));
+            _app.Rig.SetPose(_app.Rig.Lon + lon - behindLon, _app.Rig.Lat + lat - behindLat, _app.Rig.Height, 0);
+        }
+
+        _app.Run(0.2);
     }
 
     private void PointAt(double lon, double lat)

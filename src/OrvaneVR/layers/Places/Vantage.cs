@@ -15,8 +15,6 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     private readonly D3 _eyeEcef = rig.CameraEcef;
     private readonly double _raise = 1 + rig.LayerHeight / Wgs84.A;
 
-    public Vector3 Eye => eye;
-
     /// <summary>In ECEF metres, to where the place is drawn.</summary>
     public D3 FromEye(D3 place) => place * _raise - _eyeEcef;
 
