@@ -17,12 +17,6 @@ public sealed class LongRunTests
     /// </summary>
     private const double WarmUp = HalfAnHour;
 
-    /// <summary>
-    /// Which tiles those caches hold depends on where the flights went: over six hours the count wandered within
-    /// 180 meshes and textures, with no trend. A slower leak than this many in half an hour goes unseen.
-    /// </summary>
-    private const int TilesComeAndGo = 250;
-
     [Fact]
     public void An_hour_at_the_desktop_raises_nothing_and_piles_up_nothing()
     {
@@ -48,7 +42,7 @@ public sealed class LongRunTests
 
         Assert.Empty(app.Problems);
         Assert.InRange(whole.Nodes, 0, half.Nodes + 20);
-        Assert.InRange(whole.Resources, 0, half.Resources + TilesComeAndGo);
+        Assert.InRange(whole.Resources, 0, half.Resources + 50);
         Assert.InRange(whole.Bytes, 0, half.Bytes + 10_000_000);
 
         Census After(double seconds)
