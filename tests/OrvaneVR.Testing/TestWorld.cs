@@ -123,12 +123,24 @@ public class TestWorld : IDisposable
     }
 
     /// <summary>The bytes that this thread allocates in so many frames.</summary>
+    /// <summary>
+    /// The bytes that the main thread allocates over so many frames, the least of three tries. Garbage made in every
+    /// frame shows in each of them; the runtime, as it swaps in the optimised code of a method, may allocate once.
+    /// </summary>
     public long GarbageOver(int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-            Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        const int Tries = 3;
+
+        long least = long.MaxValue;
+        for (int run = 0; run < Tries && least > 0; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
     }
 
     public virtual void Dispose()
