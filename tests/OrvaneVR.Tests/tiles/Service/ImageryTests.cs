@@ -87,6 +87,17 @@ public sealed class ImageryTests : ServiceTest
         Assert.Equal(9, (await Descend(tree, 15, 50)).Count);
     }
 
+    [Fact]
+    public void A_descriptor_in_a_default_namespace_reads_as_one_without()
+    {
+        string plain = Descriptor("mercator", 2, 7, """minx="10" miny="45" maxx="20" maxy="60" """);
+        string spaced = plain.Replace("<TileMap>", """<TileMap xmlns="urn:example:tile-map" version="1.0.0">""");
+
+        Assert.Equal(
+            TileMapLayer.Describe(Encoding.UTF8.GetBytes(plain)),
+            TileMapLayer.Describe(Encoding.UTF8.GetBytes(spaced)));
+    }
+
     private static string Descriptor(string profile, int first, int last, string box = "") => $"""
         <TileMap><BoundingBox {box}/><TileFormat width="256" extension="png"/>
         <TileSets profile="{profile}"><TileSet order="{first}"/><TileSet order="{last}"/></TileSets></TileMap>

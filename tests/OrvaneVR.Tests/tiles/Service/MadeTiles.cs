@@ -89,10 +89,13 @@ internal static class MadeTiles
         return [.. "glTF"u8, .. Words(2, 12 + chunks.Length), .. chunks];
     }
 
-    public static byte[] B3dm(byte[] glb, object features)
+    /// <param name="body">The feature table's binary part.</param>
+    public static byte[] B3dm(byte[] glb, object features, byte[]? body = null)
     {
         byte[] table = Json(features);
-        return [.. "b3dm"u8, .. Words(1, 28 + table.Length + glb.Length, table.Length, 0, 0, 0), .. table, .. glb];
+        body ??= [];
+        int length = 28 + table.Length + body.Length + glb.Length;
+        return [.. "b3dm"u8, .. Words(1, length, table.Length, body.Length, 0, 0), .. table, .. body, .. glb];
     }
 
     private static void WriteTriangles(BinaryWriter file, bool wide, int[] indices)

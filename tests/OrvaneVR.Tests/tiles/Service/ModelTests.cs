@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using OrvaneVR.Tiles;
 using OrvaneVR.Tiles.Service;
@@ -23,10 +24,18 @@ public sealed class ModelTests : ServiceTest
         Assert.Equal(["Surveyors", "Pilots"], content.Credits.Select(credit => credit.Text));
     }
 
+    public enum Wrapper
+    {
+        None,
+        B3dm,
+        B3dmWithBinaryCentre,
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_node_is_placed_then_set_upright_then_moved_to_its_centre_then_transformed(bool inB3dm)
+    [InlineData(Wrapper.None)]
+    [InlineData(Wrapper.B3dm)]
+    [InlineData(Wrapper.B3dmWithBinaryCentre)]
+    public void A_node_is_placed_then_set_upright_then_moved_to_its_centre_then_transformed(Wrapper wrapper)
     {
         double[] center = [100, 200, 300];
         byte[] glb = MadeTiles.Roof(0, 0, 0, gltf =>
@@ -35,14 +44,30 @@ public sealed class ModelTests : ServiceTest
                 """{ "translation": [1, 2, 3], "rotation": [0, 0, 1, 0], "scale": [2, 2, 2], "children": [1] }""");
             gltf["extensionsUsed"]!.AsArray().Add("CESIUM_RTC");
             gltf["extensionsRequired"]!.AsArray().Add("CESIUM_RTC");
-            if (!inB3dm)
+            if (wrapper == Wrapper.None)
                 gltf["extensions"] = JsonNode.Parse(MadeTiles.Json(new { CESIUM_RTC = new { center } }));
         });
+        byte[] floats = [0, 0, 0, 0, .. MemoryMarshal.AsBytes<float>([100, 200, 300])];
+        byte[] file = wrapper switch
+        {
+            Wrapper.B3dm => MadeTiles.B3dm(glb, new { RTC_CENTER = center }),
+            Wrapper.B3dmWithBinaryCentre => MadeTiles.B3dm(glb, new { RTC_CENTER = new { byteOffset = 4 } }, floats),
+            _ => glb,
+        };
 
-        Model model = ModelReader.Read(
-            inB3dm ? MadeTiles.B3dm(glb, new { RTC_CENTER = center }) : glb, Matrix4x4.CreateScale(10), zIsUp: false);
+        Model model = ModelReader.Read(file, Matrix4x4.CreateScale(10), zIsUp: false);
 
         Near.Equal(new Vector3(990, 1970, 3000), model.Primitives[0].ToEcef.Point(new D3(1, 1, 0)).ToVector3());
+    }
+
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(8)]
+    public void A_centre_beyond_the_feature_table_is_refused(int byteOffset)
+    {
+        byte[] b3dm = MadeTiles.B3dm(MadeTiles.Roof(0, 0, 0), new { RTC_CENTER = new { byteOffset } }, new byte[16]);
+
+        Assert.Throws<InvalidDataException>(() => Read(b3dm));
     }
 
     [Theory]

@@ -20,8 +20,8 @@ internal sealed class TileMapLayer(Asset asset, Pyramid pyramid, string extensio
     internal static (Pyramid Pyramid, string Extension) Describe(byte[] descriptor)
     {
         XElement map = Parse(descriptor);
-        XElement? format = map.Element("TileFormat"), sets = map.Element("TileSets");
-        int[] levels = [.. map.Descendants("TileSet").Select(set => (int)(Number(set, "order") ?? -1))];
+        XElement? format = Child(map, "TileFormat"), sets = Child(map, "TileSets");
+        int[] levels = [.. Named(map.Descendants(), "TileSet").Select(set => (int)(Number(set, "order") ?? -1))];
         if (levels.Length == 0 || levels.Min() < 0)
             throw new InvalidDataException($"{Descriptor} lists no levels.");
 
@@ -32,7 +32,7 @@ internal sealed class TileMapLayer(Asset asset, Pyramid pyramid, string extensio
             "geodetic" or "global-geodetic" => Grid.Geographic,
             _ => throw Failures.Unsupported($"Imagery with the profile \"{profile}\""),
         };
-        GeoRect extent = ExtentOf(map.Element("BoundingBox"), inMetres: profile == "global-mercator");
+        GeoRect extent = ExtentOf(Child(map, "BoundingBox"), inMetres: profile == "global-mercator");
         int tileWidth = (int)(Number(format, "width") ?? Pyramid.UsualTileWidth);
         string extension = (string?)format?.Attribute("extension") ?? "png";
         return (new Pyramid(grid, extent, levels.Min(), levels.Max(), tileWidth), extension);
@@ -53,6 +53,12 @@ internal sealed class TileMapLayer(Asset asset, Pyramid pyramid, string extensio
             throw new InvalidDataException($"{Descriptor} is not XML.");
         }
     }
+
+    // Elements are matched by their local names, since a descriptor may put them all in a default namespace.
+    private static XElement? Child(XElement parent, string name) => Named(parent.Elements(), name).FirstOrDefault();
+
+    private static IEnumerable<XElement> Named(IEnumerable<XElement> elements, string name) =>
+        elements.Where(element => element.Name.LocalName == name);
 
     private static GeoRect ExtentOf(XElement? box, bool inMetres)
     {

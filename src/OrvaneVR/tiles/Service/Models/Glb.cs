@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using OrvaneVR.Tiles.Service.Client;
 using OrvaneVR.Toolkit;
@@ -16,9 +17,9 @@ internal sealed record Glb(byte[] Bytes, JsonElement Document, D3 Centre)
 
     public static Glb Unwrap(ReadOnlySpan<byte> file)
     {
-        JsonElement features = default;
+        D3? centre = null;
         if (file.StartsWith("b3dm"u8))
-            file = SkipTables(file, out features);
+            file = SkipTables(file, out centre);
 
         var header = new ByteCursor(file);
         if (!header.Take(sizeof(uint)).SequenceEqual("glTF"u8) || header.Read<uint>() != 2)
@@ -31,20 +32,35 @@ internal sealed record Glb(byte[] Bytes, JsonElement Document, D3 Centre)
         while (!chunks.Rest.IsEmpty)
             NextChunk(ref chunks);
 
-        D3? centre = Transforms.Point(features.At("RTC_CENTER"))
-            ?? Transforms.Point(document.At("extensions").At("CESIUM_RTC").At("center"));
+        centre ??= Transforms.Point(document.At("extensions").At("CESIUM_RTC").At("center"));
         return new Glb(file.ToArray(), document, centre ?? default);
     }
 
-    private static ReadOnlySpan<byte> SkipTables(ReadOnlySpan<byte> b3dm, out JsonElement features)
+    /// <param name="centre">The feature table's, if it gives one.</param>
+    private static ReadOnlySpan<byte> SkipTables(ReadOnlySpan<byte> b3dm, out D3? centre)
     {
         var cursor = new ByteCursor(b3dm);
         cursor.Take(HeaderBytes);
         ReadOnlySpan<uint> lengths = cursor.Read<uint>(4);
-        features = lengths[0] > 0 ? Json.Parse(cursor.Take(lengths[0]), "The tile's feature table") : default;
-        foreach (uint length in lengths[1..])
+        JsonElement features = lengths[0] > 0 ? Json.Parse(cursor.Take(lengths[0]), "The tile's feature table") : default;
+        centre = CentreOf(features.At("RTC_CENTER"), cursor.Take(lengths[1]));
+        foreach (uint length in lengths[2..])
             cursor.Take(length);
         return cursor.Rest;
+    }
+
+    /// <summary>Written out in the table's JSON, or as three floats at an offset into its binary body.</summary>
+    private static D3? CentreOf(JsonElement centre, ReadOnlySpan<byte> body)
+    {
+        if (centre.At("byteOffset").Whole is not { } offset)
+            return Transforms.Point(centre);
+        if (offset < 0 || (long)offset + 3 * sizeof(float) > body.Length)
+            throw new InvalidDataException("A 3D tile's centre lies outside its feature table.");
+
+        ReadOnlySpan<float> xyz = MemoryMarshal.Cast<byte, float>(body.Slice(offset, 3 * sizeof(float)));
+        return float.IsFinite(xyz[0]) && float.IsFinite(xyz[1]) && float.IsFinite(xyz[2])
+            ? new D3(xyz[0], xyz[1], xyz[2])
+            : throw new InvalidDataException("A 3D tile's centre is not a number.");
     }
 
     private static ReadOnlySpan<byte> NextChunk(ref ByteCursor chunks)
