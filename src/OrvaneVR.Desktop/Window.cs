@@ -126,9 +126,26 @@ public sealed unsafe class Window : IDisposable
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         SDL_SetHint(SDL_HINT_MOUSE_RELATIVE_SYSTEM_SCALE, "1");
+        KeepOffUnreachableWayland();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
             throw Refusal($"There is no display to open a window on: {SDL_GetError()}");
     }
+
+    /// <summary>
+    /// Wayland's library prints an error of its own when it has nowhere to look for a compositor, and SDL would try it
+    /// first. Where that is so, SDL tries only the others, unless the user has named a driver.
+    /// </summary>
+    private static void KeepOffUnreachableWayland()
+    {
+        bool named = SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is not null;
+        if (OperatingSystem.IsLinux() && !named && !CanReachWayland(Environment.GetEnvironmentVariable))
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
+    }
+
+    /// <summary>A relative socket name is looked for in the runtime folder; an absolute one needs none.</summary>
+    internal static bool CanReachWayland(Func<string, string?> environment) =>
+        environment("WAYLAND_DISPLAY") is { Length: > 0 } socket && Path.IsPathRooted(socket)
+        || environment("XDG_RUNTIME_DIR") is { Length: > 0 };
 
     private static DisplayException Refusal(string message)
     {

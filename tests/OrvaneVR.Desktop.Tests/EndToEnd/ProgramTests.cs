@@ -18,6 +18,19 @@ public class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("wayland-0", null, false)] // a name to look for in a runtime folder that is not there
+    [InlineData("/run/compositor", null, true)]
+    [InlineData(null, "/run/user/1000", true)]
+    public void Wayland_is_tried_only_where_its_library_knows_where_to_look(
+        string? socket, string? runtime, bool reachable)
+    {
+        var environment = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = socket, ["XDG_RUNTIME_DIR"] = runtime };
+
+        Assert.Equal(reachable, Window.CanReachWayland(name => environment.GetValueOrDefault(name)));
+    }
+
     [WindowFact]
     public void A_package_without_a_deck_says_so_on_a_panel_and_in_the_log()
     {

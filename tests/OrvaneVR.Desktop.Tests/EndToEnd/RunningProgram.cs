@@ -21,7 +21,9 @@ internal sealed class RunningProgram : IDisposable
         ];
         var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardError = true, WorkingDirectory = "/" };
         start.Environment["DISPLAY"] = display?.Name;
-        start.Environment["WAYLAND_DISPLAY"] = "none";
+
+        // As on a machine that has Wayland's libraries and no session of it, where they would complain if tried.
+        start.Environment["WAYLAND_DISPLAY"] = start.Environment["XDG_RUNTIME_DIR"] = null;
         start.Environment["SDL_VIDEO_DRIVER"] = null;
         start.Environment["SDL_AUDIO_DRIVER"] = hasSound ? "disk" : "none";
         start.Environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = Recording;
