@@ -75,15 +75,28 @@ public sealed partial class OrvaneVRApp
     private IEnumerator ShootPhoto()
     {
         _photoWanted = false;
+        Task<string?> path;
         _hands.HideForPhoto(true);
-        _hud.FitInto(PhotoCapture.ViewOf(_cam));
-        Task<string?> path = _photo.Capture(_cam);
-        _hud.FitInto(_cam.View);
-        _hands.HideForPhoto(false);
-        Haptics.Pulse(right: true, 0.6f, 0.05f);
+        try
+        {
+            _hud.FitInto(PhotoCapture.ViewOf(_cam));
+            path = _photo.Capture(_cam);
+        }
+        catch (Exception failure)
+        {
+            AppLog.Warning($"Photo failed: {failure.Message}");
+            path = Task.FromResult<string?>(null);
+        }
+        finally
+        {
+            // The user must get the hands, the palm menu and the display back however the shot went.
+            _hud.FitInto(_cam.View);
+            _hands.HideForPhoto(false);
+        }
 
+        Haptics.Pulse(right: true, 0.6f, 0.05f);
         yield return path;
-        _hud.SetNotice(path.Result is null ? "Photo failed" : "Photo saved", 2);
+        _hud.SetNotice(path is { IsCompletedSuccessfully: true, Result: not null } ? "Photo saved" : "Photo failed", 2);
     }
 
     private void PostOnce(string? problem, ref string? shown, float seconds)

@@ -19,23 +19,28 @@ public sealed class PhotoCapture(Node eye) : IDisposable
     public static CameraView ViewOf(Camera eyeCam) =>
         eyeCam.View with { Width = Width, Height = Height, FieldOfView = FieldOfView };
 
-    /// <summary>Renders the picture now; encoding and writing it do not hold up the frame.</summary>
+    /// <summary>
+    /// Renders the picture now; encoding and writing it do not hold up the frame. Whatever goes wrong, whether in the
+    /// graphics device, the encoder or the file system, costs this photo alone: the task never faults.
+    /// </summary>
     /// <returns>The path of the file once it is written; null if the photo failed.</returns>
     public Task<string?> Capture(Camera eyeCam)
     {
         _audio.PlayOnce(_shutter);
+        Bitmap picture;
         try
         {
-            Bitmap picture = Render(eyeCam);
-            string name = $"Lumavex_{DateTime.Now:yyyyMMdd_HHmmss}";
-            Task<string?> saved = _saving.ContinueWith(_ => Save(picture, name), TaskScheduler.Default);
-            _saving = saved;
-            return saved;
+            picture = Render(eyeCam);
         }
-        catch (InvalidOperationException failure)
+        catch (Exception failure)
         {
             return Task.FromResult(Failed(failure));
         }
+
+        string name = $"Lumavex_{DateTime.Now:yyyyMMdd_HHmmss}";
+        Task<string?> saved = _saving.ContinueWith(_ => Save(picture, name), TaskScheduler.Default);
+        _saving = saved;
+        return saved;
     }
 
     /// <summary>Waits for the photos that are still being saved, so that leaving at once loses none.</summary>
@@ -89,7 +94,7 @@ public sealed class PhotoCapture(Node eye) : IDisposable
             AppLog.Info($"Photo saved: {path}");
             return path;
         }
-        catch (Exception failure) when (SafeFile.IsRefusal(failure))
+        catch (Exception failure)
         {
             return Failed(failure);
         }

@@ -33,11 +33,37 @@ public class PhotoTests
         app.RunUntil(() => app.Notice == "Photo saved");
     }
 
-    private static HeadlessApp Start(TempFolder persistent)
+    /// <summary>A device that cannot render, and a picture that the encoder cannot take.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Any_failure_of_the_shot_is_told_and_leaves_the_program_as_it_was(bool renderFails)
+    {
+        using var persistent = new TempFolder();
+        using (HeadlessApp app = Start(persistent, new BrokenFilm(renderFails)))
+        {
+            app.Tap(Key.F12);
+            app.RunUntil(() => app.Notice == "Photo failed");
+            Assert.Single(app.Problems, line => line.StartsWith("[Lumavex] Photo failed: ", StringComparison.Ordinal));
+
+            app.World.Graphics = new BlankFilm();
+            app.Tap(Key.F12);
+            app.RunUntil(() => app.Notice == "Photo saved");
+        }
+
+        Assert.Single(Directory.GetFiles(persistent["Photos"]));
+    }
+
+    private static HeadlessApp Start(TempFolder persistent, IGraphicsDevice? film = null)
     {
         HeadlessApp app = Stories.Begun(Stories.WorldTour(), persistent.Path);
-        app.World.Graphics = new BlankFilm();
+        app.World.Graphics = film ?? new BlankFilm();
         return app;
+    }
+
+    private sealed class BrokenFilm(bool renderFails) : IGraphicsDevice
+    {
+        public Bitmap Capture(DrawList list) => renderFails ? throw new NotSupportedException("No film.") : new(0, 0);
     }
 
     /// <summary>What a photo shows is tested with the real window.</summary>
