@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace OrvaneVR.Content;
 
@@ -49,7 +48,10 @@ public sealed partial class OrvanePackage
         Task<OrvanePackage> reading = Task.Run(reader.Read);
         yield return reading;
 
-        OrvanePackage package = reading.Result;
+        // The reader turns each file's failure into words; this is for a failure of the reader itself.
+        OrvanePackage package = reading.IsCompletedSuccessfully
+            ? reading.Result
+            : new OrvanePackage { error = $"The package could not be read: {reading.Exception?.InnerException?.Message}" };
         if (package.error is not null && Root != OwnFolder)
         {
             AppLog.Error($"The downloaded package cannot be used, so the built-in one is shown: {package.error}");
@@ -70,8 +72,9 @@ public sealed partial class OrvanePackage
             byte[]? file = World.Current.Resources.Bytes(ConfigResource);
             return (file is null ? null : PackageJson.Read<LocalConfig>(file)) ?? new LocalConfig();
         }
-        catch (Exception failure) when (failure is JsonException || SafeFile.IsRefusal(failure))
+        catch (Exception failure)
         {
+            // Without it the program still shows the built-in Earth and its own package, which beats no start at all.
             AppLog.Warning($"The local configuration could not be read: {failure.Message}");
             return new LocalConfig();
         }

@@ -16,9 +16,10 @@ internal sealed class PackageReader(string folder)
     /// <summary>
     /// Every file is read on a thread of its own. In a fresh process most of the time goes into compiling the reader
     /// of each kind of record, and so the user waits for the largest file rather than for them all. The outcome is
-    /// taken in the files' order, so that it is the same as if they were read one after another.
+    /// taken in the files' order, so that it is the same as if they were read one after another. Nothing here blocks a
+    /// thread to wait for another: the pool keeps its threads for the files themselves.
     /// </summary>
-    public OrvanePackage Read()
+    public async Task<OrvanePackage> Read()
     {
         Task<Parsed<PkgManifest>> manifest = Parse<PkgManifest>(OrvanePackage.ManifestFile);
         Task<Parsed<PkgDeck>> deck = Parse<PkgDeck>("deck.json");
@@ -35,27 +36,26 @@ internal sealed class PackageReader(string folder)
         Task<Parsed<PkgNations>> nations = Layer<PkgNations>("nations");
         Task<Parsed<PkgMedia>> media = Layer<PkgMedia>("media");
 
-        PkgManifest? manifestRecord = Needed(manifest);
-        PkgDeck? deckRecord = Needed(deck);
-        PkgSlide[]? slideList = Needed(slides)?.slides;
-        return new OrvanePackage
+        var package = new OrvanePackage
         {
-            manifest = manifestRecord,
-            deck = deckRecord ?? new PkgDeck(),
-            slides = slideList ?? [],
-            refs = Needed(refs)?.refs ?? [],
-            compute = Optional(compute),
-            tele = Optional(tele),
-            sites = Optional(sites),
-            borders = Optional(borders),
-            regions = Optional(regions),
-            flows = Optional(flows),
-            footprints = Optional(footprints),
-            land = Optional(land),
-            nations = Optional(nations),
-            media = Optional(media),
-            error = _readError ?? _parseError ?? (slideList is null ? NoStory : null),
+            manifest = Needed(await manifest),
+            deck = Needed(await deck) ?? new PkgDeck(),
         };
+        PkgSlide[]? slideList = Needed(await slides)?.slides;
+        package.slides = slideList ?? [];
+        package.refs = Needed(await refs)?.refs ?? [];
+        package.compute = Optional(await compute);
+        package.tele = Optional(await tele);
+        package.sites = Optional(await sites);
+        package.borders = Optional(await borders);
+        package.regions = Optional(await regions);
+        package.flows = Optional(await flows);
+        package.footprints = Optional(await footprints);
+        package.land = Optional(await land);
+        package.nations = Optional(await nations);
+        package.media = Optional(await media);
+        package.error = _readError ?? _parseError ?? (slideList is null ? NoStory : null);
+        return package;
     }
 
     private Task<Parsed<T>> Layer<T>(string name) where T : class => Parse<T>($"layers/{name}.json");
@@ -67,30 +67,34 @@ internal sealed class PackageReader(string folder)
             byte[] text = File.ReadAllBytes(Path.Combine(folder, file));
             return new Parsed<T>(file, PackageJson.Read<T>(text) ?? throw new JsonException("It holds no object."), null);
         }
-        catch (Exception failure) when (failure is JsonException || SafeFile.IsRefusal(failure))
+        catch (Exception failure)
         {
+            // Whatever else a file brings about, the reader of a record or the runtime, counts as a file that does
+            // not parse: the user is told which, and the program goes on.
             return new Parsed<T>(file, null, failure);
         }
     });
 
-    private T? Needed<T>(Task<Parsed<T>> reading) where T : class => Take(reading, error => _readError ??= error);
+    private T? Needed<T>(Parsed<T> parsed) where T : class => Take(parsed, error => _readError ??= error);
 
-    private T? Optional<T>(Task<Parsed<T>> reading) where T : class => Take(reading, Warnings.Add);
+    private T? Optional<T>(Parsed<T> parsed) where T : class => Take(parsed, Warnings.Add);
 
     /// <summary>Once one file is broken, those after it count as unread, though what kept them away is still told.</summary>
-    private T? Take<T>(Task<Parsed<T>> reading, Action<string> unread) where T : class
+    private T? Take<T>(Parsed<T> parsed, Action<string> unread) where T : class
     {
-        (string file, T? record, Exception? failure) = reading.GetAwaiter().GetResult();
+        (string file, T? record, Exception? failure) = parsed;
         switch (failure)
         {
-            case JsonException:
-                _parseError ??= $"The package could not be read: {file}: {failure.Message}";
+            case null:
                 break;
             case FileNotFoundException or DirectoryNotFoundException:
                 unread($"missing {file}");
                 break;
-            case not null:
+            case not null when SafeFile.IsRefusal(failure):
                 unread($"{file}: {failure.Message}");
+                break;
+            default:
+                _parseError ??= $"The package could not be read: {file}: {failure.Message}";
                 break;
         }
 

@@ -8,7 +8,7 @@ namespace OrvaneVR.Tests.Content;
 public sealed class DemoPackageTests
 {
     private static readonly string _folder = Path.Combine(SampleData.Repository, "assets", OrvanePackage.Folder);
-    private static readonly OrvanePackage _demo = new PackageReader(_folder).Read();
+    private static readonly OrvanePackage _demo = new PackageReader(_folder).Read().GetAwaiter().GetResult();
 
     [Fact]
     public void Every_track_plays_to_its_end_without_a_warning()

@@ -46,6 +46,15 @@ public sealed class PackageLoadTests : IDisposable
         Assert.StartsWith("refs.json: ", Load().error, StringComparison.Ordinal);
     }
 
+    /// <summary>The runtime refuses such a name with neither an I/O error nor a JSON one.</summary>
+    [Fact]
+    public void A_failure_of_any_other_kind_still_gives_a_package_that_says_what_is_wrong()
+    {
+        OrvanePackage package = _world.LoadPackage(_folder.Path + "\0");
+
+        Assert.StartsWith(Unparsed + "manifest.json: ", package.error, StringComparison.Ordinal);
+    }
+
     /// <summary>The files are read at once, but what comes of them must not depend on which is done first.</summary>
     [Fact]
     public void Of_two_broken_files_the_first_is_named_and_nothing_after_it_is_used()
