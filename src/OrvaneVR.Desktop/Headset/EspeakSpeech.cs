@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
 
@@ -6,13 +5,28 @@ namespace OrvaneVR.Desktop.Headset;
 
 /// <summary>
 /// Speaks through espeak-ng, one process for each text. The text comes from a content package, so it goes to
-/// standard input and never near a command line.
+/// standard input and never near a command line. The caller makes one call at a time.
 /// </summary>
-internal sealed class EspeakSpeech(string program = "espeak-ng") : ISpeechService
+/// <param name="patience">How long the program may take to tell its version before it counts as unusable.</param>
+internal sealed class EspeakSpeech(string program = "espeak-ng", TimeSpan? patience = null) : ISpeechService
 {
     private Process? _speaking;
 
-    public void Start(Action<bool> initialised) => Task.Run(() => initialised(IsInstalled()));
+    /// <summary>Whatever keeps the program from answering, the answer comes: read-aloud never waits without end.</summary>
+    public void Start(Action<bool> initialised) => Task.Run(() =>
+    {
+        bool usable;
+        try
+        {
+            usable = IsInstalled();
+        }
+        catch (Exception)
+        {
+            usable = false;
+        }
+
+        initialised(usable);
+    });
 
     public void Speak(string text)
     {
@@ -48,16 +62,12 @@ internal sealed class EspeakSpeech(string program = "espeak-ng") : ISpeechServic
 
     private bool IsInstalled()
     {
-        try
-        {
-            using Process probe = Launch("--version");
-            probe.WaitForExit();
+        using Process probe = Launch("--version");
+        if (probe.WaitForExit(patience ?? TimeSpan.FromSeconds(10)))
             return probe.ExitCode == 0;
-        }
-        catch (Win32Exception)
-        {
-            return false;
-        }
+
+        probe.Kill();
+        return false;
     }
 
     /// <summary>What it prints is read and dropped, to keep it out of the log.</summary>

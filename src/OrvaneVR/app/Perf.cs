@@ -9,22 +9,38 @@ public static class Perf
 
     private static IDisplaySettings? Display => World.Current.Headset?.Display;
 
+    /// <summary>Each setting is a wish: a display that refuses one keeps its own, and the others are still asked.</summary>
     public static void Apply(float renderScale, float refreshRate)
     {
         if (Display is not { } display)
             return;
 
-        _found.Value.RenderScale ??= display.RenderScale;
-        display.RenderScale = renderScale;
-        display.Foveate(StrongestFoveation, followGaze: true);
-        display.RequestRefreshRate(refreshRate);
+        Try(() =>
+        {
+            _found.Value.RenderScale ??= display.RenderScale;
+            display.RenderScale = renderScale;
+        });
+        Try(() => display.Foveate(StrongestFoveation, followGaze: true));
+        Try(() => display.RequestRefreshRate(refreshRate));
     }
 
     /// <summary>Puts back the render scale that <see cref="Apply"/> found.</summary>
     public static void Restore()
     {
         if (_found.Value.RenderScale is { } renderScale)
-            Display?.RenderScale = renderScale;
+            Try(() => Display?.RenderScale = renderScale);
+    }
+
+    private static void Try(Action setting)
+    {
+        try
+        {
+            setting();
+        }
+        catch (Exception)
+        {
+            // The display goes on as it was; nothing the user does depends on these.
+        }
     }
 
     private sealed class Found

@@ -8,8 +8,17 @@ namespace OrvaneVR.App;
 /// </summary>
 public sealed partial class Speech : IDisposable
 {
+    /// <summary>Long enough for a service to stop; teardown does not wait for one that hangs.</summary>
+    private static readonly TimeSpan _shutdownPatience = TimeSpan.FromSeconds(3);
+
     /// <summary>The service may report that it is ready on a thread of its own.</summary>
     private readonly Lock _gate = new();
+
+    /// <summary>
+    /// The calls to the service, one after another and in the order asked, on the pool. Speaking may start a process,
+    /// and neither the frame nor a caller waiting for the gate should wait for that.
+    /// </summary>
+    private Task _line = Task.CompletedTask;
 
     private ISpeechService? _service;
     private bool _tried, _ready;
@@ -42,19 +51,22 @@ public sealed partial class Speech : IDisposable
         lock (_gate)
         {
             _pending = null;
-            if (_ready && _service is not null)
-                Attempt(_service.Stop);
+            if (_ready && _service is { } service)
+                Send(() => service.Stop());
         }
     }
 
     public void Dispose()
     {
+        Task line;
         lock (_gate)
         {
-            if (_service is not null)
-                Attempt(_service.Shutdown);
-            (_service, _tried) = (null, true);
+            if (_service is { } service)
+                Send(() => service.Shutdown());
+            (_service, _tried, line) = (null, true, _line);
         }
+
+        line.Wait(_shutdownPatience);
     }
 
     /// <returns>The message of the failure, if there was one.</returns>
@@ -98,7 +110,13 @@ public sealed partial class Speech : IDisposable
             return;
 
         _pending = null;
-        if (Attempt(() => service.Speak(Tags.Replace(text, " "))) is { } failure)
-            _problem = "Read aloud failed: " + failure;
+        Send(() =>
+        {
+            if (Attempt(() => service.Speak(Tags.Replace(text, " "))) is { } failure)
+                _problem = "Read aloud failed: " + failure;
+        });
     }
+
+    /// <summary>To be called under the gate, which fixes the order of the calls.</summary>
+    private void Send(Action call) => _line = _line.ContinueWith(_ => Attempt(call), TaskScheduler.Default);
 }

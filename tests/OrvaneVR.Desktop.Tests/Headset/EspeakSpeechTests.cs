@@ -43,9 +43,22 @@ public sealed class EspeakSpeechTests : IDisposable
         Assert.Null(_speech.Problem);
     }
 
-    [Fact]
-    public void Without_the_program_it_says_so()
+    /// <summary>Missing, not a program at all, not a name that can start anything, and one that never answers.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("just text")]
+    [InlineData("")]
+    [InlineData("#!/bin/sh\nexec sleep 600")]
+    public void A_program_that_cannot_speak_says_so(string? program)
     {
+        string path = program == "" ? "" : _folder["unusable"];
+        if (program is not null && path != "")
+        {
+            _folder.Write("unusable", program);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        SimulatedHeadset.PutOn(new EspeakSpeech(path, patience: TimeSpan.FromSeconds(0.5)));
         _speech.Say("Hello");
         _world.RunUntil(() => _speech.Problem is not null);
 

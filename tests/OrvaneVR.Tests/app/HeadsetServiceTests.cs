@@ -1,4 +1,5 @@
 using OrvaneVR.App;
+using OrvaneVR.Input;
 
 namespace OrvaneVR.Tests.App;
 
@@ -46,6 +47,47 @@ public sealed class HeadsetServiceTests : IDisposable
         _speech.Dispose();
 
         Assert.Equal(problem, _speech.Problem);
+    }
+
+    /// <summary>Speaking may start a program, and the frame that asks for it must not wait for that.</summary>
+    [Fact]
+    public void Saying_a_text_does_not_wait_for_the_service_to_speak_it()
+    {
+        _speech.Say("First");
+        _headset.Initialised!(true);
+        _headset.Speaking = new ManualResetEventSlim();
+
+        _speech.Say("Second");
+        _headset.Speaking.Set();
+        _speech.Dispose();
+
+        Assert.Equal("start|speak First|speak Second|shutdown", string.Join('|', _headset.Calls));
+    }
+
+    [Theory]
+    [InlineData("foveate 1 True")]
+    [InlineData("90 Hz")]
+    public void A_display_that_refuses_a_setting_keeps_the_others(string failing)
+    {
+        _headset.Failing = failing;
+        Perf.Apply(1.2f, 90);
+
+        Assert.Equal(1.2f, _headset.RenderScale);
+        Assert.Single(_headset.Calls);
+    }
+
+    [Fact]
+    public void A_controller_that_refuses_a_pulse_is_passed_over()
+    {
+        InputDevice gone = _world.World.Input.Connect(DeviceKind.RightController);
+        InputDevice held = _world.World.Input.Connect(DeviceKind.RightController);
+        List<float> felt = [];
+        gone.Vibrated += (_, _) => throw new InvalidOperationException("The device is gone.");
+        held.Vibrated += (amplitude, _) => felt.Add(amplitude);
+
+        Haptics.Pulse(right: true, 2, 0.1f);
+
+        Assert.Equal([1f], felt);
     }
 
     [Fact]
@@ -103,6 +145,9 @@ public sealed class HeadsetServiceTests : IDisposable
         public bool IsRunning { get; set; }
         public float RenderScale { get; set; } = 0.8f;
 
+        /// <summary>While set, speaking lasts until it is signalled, as a program's start might.</summary>
+        public ManualResetEventSlim? Speaking { get; set; }
+
         public Node Origin { get; } = new("Rig");
         public bool HasFocus => true;
         public IReadOnlyList<Node> ControllerRays => [];
@@ -117,7 +162,12 @@ public sealed class HeadsetServiceTests : IDisposable
             Initialised = initialised;
         }
 
-        public void Speak(string text) => Note($"speak {text}");
+        public void Speak(string text)
+        {
+            if (Speaking is { } speaking && !speaking.Wait(TimeSpan.FromSeconds(10)))
+                text = "that held up the caller";
+            Note($"speak {text}");
+        }
 
         public void Stop() => Note("stop");
 
