@@ -8,11 +8,12 @@ public sealed partial class GlobeRig
     private const double UnderlayAbove = 40_000, UnderlayShare = 0.998;
     private const float NearPlane = 0.05f, FarPlaneMargin = 1.6f, NearestFarPlane = 3000, FarthestFarPlane = 2_000_000;
 
-    // The view heights between which the sky darkens, and between which the air becomes a rim that stands alone.
+    // The view heights between which the sky darkens to space, and between which the rim of air comes in. Below
+    // the rim the sky is the background alone, so nothing drawn covers it.
     private const double SkyUpTo = 15_000, SpaceFrom = 120_000, RimFrom = 130_000, RimFull = 500_000;
 
-    private static readonly Color _daySky = new(0.42f, 0.62f, 0.88f), _nightSky = new(0.015f, 0.025f, 0.06f);
-    private static readonly Color _space = new(0.005f, 0.008f, 0.02f), _underlayColor = new(0.035f, 0.075f, 0.13f);
+    private static readonly Color _daySky = new(0.42f, 0.62f, 0.88f), _space = new(0.005f, 0.008f, 0.02f);
+    private static readonly Color _underlayColor = new(0.035f, 0.075f, 0.13f);
 
     private Atmosphere _atmosphere = null!;
     private MeshRenderer _underlay = null!;
@@ -34,12 +35,13 @@ public sealed partial class GlobeRig
         if (!node.Active)
             return;
 
-        // Under tiles without a hole, drawing it would only fill the Earth's pixels twice.
-        _underlay.Enabled = Loading || !TilesetShown.IsWhole;
-        Vector3 equator = GlobeToWorld.Direction(Vector3.UnitX), pole = GlobeToWorld.Direction(Vector3.UnitZ);
-        node.Position = GlobeToWorld.Translation;
+        // The globe has been placed for this frame but its matrices not yet published, so it is asked afresh.
+        Matrix4x4 toWorld = Georef.EcefToWorld.ToMatrix();
+        Vector3 equator = toWorld.Direction(Vector3.UnitX), pole = toWorld.Direction(Vector3.UnitZ);
+        node.Position = toWorld.Translation;
         node.Rotation = Quaternion.Look(equator, pole);
-        node.LocalScale = (new D3(Wgs84.A, Wgs84.B, Wgs84.A) * (UnderlayShare * Georef.Scale)).ToVector3();
+        float across = equator.Length() * (float)(UnderlayShare * Wgs84.A);
+        node.LocalScale = new Vector3(across, pole.Length() * (float)(UnderlayShare * Wgs84.B), across);
     }
 
     private void UpdateCameraAndSky(Vector3 eye)
@@ -52,13 +54,11 @@ public sealed partial class GlobeRig
         _cam.Far = Math.Clamp(far, NearestFarPlane, FarthestFarPlane);
         _cam.Near = NearPlane;
 
-        bool night = TilesetShown == NightTerrain;
-        World.ShaderGlobals.Set("_OrvaneNight", night ? 1 : 0);
-        Color sky = Color.Lerp(night ? _nightSky : _daySky, _space, Scalar.SmoothStep(Risen(SkyUpTo, SpaceFrom)));
+        // The haze over night tiles is dark.
+        World.ShaderGlobals.Set("_OrvaneNight", TilesetShown == NightTerrain ? 1 : 0);
+        Color sky = Color.Lerp(_daySky, _space, Scalar.SmoothStep(Risen(SkyUpTo, SpaceFrom)));
         _cam.Background = Passthrough ? Color.Clear : sky;
-
-        // Seen from lower down the air is the glow along the horizon, which belongs to the sky and not to the room.
-        _atmosphere.Draw(this, eye, Passthrough ? Risen(RimFrom, RimFull) : 1, stars: !Passthrough);
+        _atmosphere.Draw(this, eye, Risen(RimFrom, RimFull), stars: !Passthrough);
     }
 
     private float Risen(double from, double to) => Scalar.Clamp01((float)((ViewHeight - from) / (to - from)));

@@ -58,8 +58,7 @@ public sealed partial class GlobeRig
         if (!Loading)
             return;
 
-        // Real time, since the slow first frames would hold game time back and keep the user waiting.
-        double elapsed = World.Time.Real - _loadStart;
+        double elapsed = Now - _loadStart;
         float progress = Terrain.LoadProgress;
         if (elapsed >= ProgressTellsAfter)
             LoadPercent = Math.Max(LoadPercent, progress);

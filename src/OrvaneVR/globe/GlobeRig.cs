@@ -85,7 +85,7 @@ public sealed partial class GlobeRig : Behaviour
         BuildTilesets(ionToken);
         BuildSky();
         (Lon, Lat, Height, Heading) = (-40, 25, 16_000_000, 0);
-        (_built, Loading, _loadStart) = (true, true, World.Time.Real);
+        (_built, Loading, _loadStart) = (true, true, Now);
     }
 
     protected override void LateUpdate()
@@ -98,11 +98,11 @@ public sealed partial class GlobeRig : Behaviour
         Vector3 floor = _floor?.Position ?? Vector3.Zero;
         Vector3 eye = _cam?.Node.Position ?? floor + Vector3.Up * StandingEye;
         PlaceGlobe(floor);
-        Publish(eye);
         UpdateLoading();
+        UpdateUnderlay();
         UpdateNight();
         UpdatePhotoreal();
-        UpdateUnderlay();
+        Publish(eye);
         UpdateCameraAndSky(eye);
     }
 

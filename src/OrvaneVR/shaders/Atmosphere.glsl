@@ -1,5 +1,7 @@
-// The air above the horizon: a glow from low down, a rim from orbit. The mesh is a band that is bent around the
-// horizon here, as the eye sees it. It goes before the ground, which covers its foot.
+// The rim of air around the Earth seen from space. The shell is a sphere a little above the ground; each pixel on
+// its far side shades the air that the eye's ray passes through on its way there, so the rim is brightest where the
+// ray grazes the ground and fades out to the shell's edge. Rays that meet the ground are left to the tiles' own haze.
+// It goes before the ground, so that mountains on the Earth's edge stand in front of it.
 #pragma queue 1850
 #pragma blend premultiplied
 #pragma depth always
@@ -8,41 +10,43 @@
 
 uniform float _Strength = 1.0;
 
-varying vec4 vColor;
+varying vec3 vPlace;
 
 #ifdef VERTEX
-const float TopInScaleHeights = 7.0;
-const float WidestAngle = 0.5;
+const float ShellRadius = 6492943.5;
+
+void main()
+{
+    vPlace = aPosition * ShellRadius / EarthRadii;
+    gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz);
+}
+#else
+// The shell's height over the ground, in Earth radii.
+const float ShellTop = 0.018;
 
 void main()
 {
     vec3 eye = EyeInRadii();
-    float radius = max(length(eye), 1.000004);
-    float scaleHeight = ScaleHeight(radius - 1.0);
-    vec3 up = normalize(eye);
-    vec3 east = normalize(cross(vec3(0.0, 0.0, 1.0), up));
-    vec3 outward = east * aPosition.x + cross(up, east) * aPosition.y;
+    vec3 ray = normalize(vPlace - eye);
 
-    // Angles are from straight down. The rings crowd at the horizon, where the light changes fastest.
-    float horizon = asin(1.0 / radius);
-    float top = (1.0 + TopInScaleHeights * scaleHeight) / radius;
-    float width = min(WidestAngle, top < 1.0 ? asin(top) - horizon + pow(top, 200.0) * WidestAngle : WidestAngle);
-    float share = aPosition.z * (aPosition.z * 0.7 + 0.3);
-    float angle = horizon + width * (share * 1.04 - 0.04);
+    // One pixel of both sides would count the air twice: only the side where the ray leaves the shell is shaded.
+    if (dot(ray, vPlace) < 0.0)
+        discard;
 
-    float cosine = -cos(angle);
+    float radius = length(eye);
+    float ahead = -dot(eye, ray);
+    float nearest = ahead > 0.0 ? length(eye + ray * ahead) : radius;
+    if (ahead > 0.0 && nearest < 1.0)
+        discard;
+
+    // Never so thin that the rim is lost inside the shell's first pixel.
+    float scaleHeight = max(ScaleHeight(radius - 1.0), 0.5 * ShellTop);
+    float cosine = dot(eye / radius, ray);
+    float lowest = max(nearest - 1.0, 0.0);
     float aboveEye = exp((1.0 - radius) / scaleHeight) * Columns(abs(cosine), scaleHeight);
-    float lowest = max(radius * sin(angle) - 1.0, 0.0);
     float columns = cosine > 0.0 ? aboveEye : 2.0 * exp(-lowest / scaleHeight) * Columns(0.0, scaleHeight) - aboveEye;
-    vec3 scattered = (1.0 - Transmitted(columns)) * smoothstep(1.0, 0.3, share) * _Strength;
-    vColor = vec4(scattered * AirLight(), mix(scattered.g, scattered.b, 0.7));
-
-    vec3 direction = mat3(_OrvaneGlobeToWorld) * ((outward * sin(angle) + up * cosine) * EarthRadii);
-    gl_Position = OffsetToClip(normalize(direction) * 1000.0);
-}
-#else
-void main()
-{
-    fragColor = vColor;
+    float edge = 1.0 - smoothstep(0.6 * ShellTop, ShellTop, lowest);
+    vec3 scattered = (1.0 - Transmitted(max(columns, 0.0))) * (edge * _Strength);
+    fragColor = vec4(scattered * AirLight(), mix(scattered.g, scattered.b, 0.7));
 }
 #endif

@@ -33,13 +33,14 @@ public sealed class EarthPixelTests : IDisposable
         _world.FinishLoading();
         Bitmap picture = _world.Camera.Capture(Width, Height);
 
-        // The Earth's edge is 95 pixels from the middle.
+        // The Earth's edge is 95 pixels from the middle, and the air's shell under two pixels beyond it; space is
+        // (1, 2, 5).
         Color32 sahara = picture[255, 195], amazon = picture[135, 142];
         Color32 sea = picture[200, 150], rim = picture[296, 150];
         Assert.True(sahara.R > 150 && sahara.R > sahara.B, $"{sahara}");
         Assert.True(amazon.G > amazon.R && amazon.G > amazon.B, $"{amazon}");
         Assert.True(sea.B > 2 * sea.R, $"{sea}");
-        Assert.True(rim.B > 100 && rim.B > rim.R, $"{rim}");
+        Assert.True(rim.B > 25 && rim.B > 2 * rim.R, $"{rim}");
 
         int stars = picture.Pixels[..(40 * Width)].ToArray().Count(pixel => pixel.R > 60);
         Assert.InRange(stars, 5, 200);

@@ -14,7 +14,7 @@ public sealed class GlobeRigTilesTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void The_underlay_holds_the_place_of_the_Earth_until_the_first_load_ends()
+    public void The_underlay_stands_under_the_Earth_while_it_loads_and_while_it_is_far()
     {
         _world.RunUntil(() => Rig.Terrain.LoadProgress == 100, frameSeconds: 0);
         _world.Run(0.9);
@@ -25,9 +25,12 @@ public sealed class GlobeRigTilesTests : IDisposable
         Assert.Empty(_world.TileLayers);
 
         _world.Run(0.2);
-        Assert.Equal((false, false), (Rig.Loading, _world.Drew(Underlay)));
+        Assert.Equal((false, true), (Rig.Loading, _world.Drew(Underlay)));
         Assert.Equal([GlobeRig.TerrainLayer], _world.TileLayers);
         Assert.Empty(_world.Problems);
+
+        _world.Go(Rig.Lon, Rig.Lat, 30_000);
+        Assert.False(_world.Drew(Underlay));
     }
 
     [Fact]

@@ -121,8 +121,9 @@ public sealed class GlobeRigViewTests : IDisposable
     }
 
     [Theory]
-    [InlineData(900, false, 0.88f, true, false)]
-    [InlineData(67_500, false, 0.45f, true, true)]
+    [InlineData(900, false, 0.88f, false, false)]
+    [InlineData(67_500, false, 0.45f, false, true)]
+    [InlineData(135_000, false, 0.02f, true, true)]
     [InlineData(1e6, false, 0.02f, true, true)]
     [InlineData(1e5, true, 0, false, false)]
     [InlineData(1e6, true, 0, true, false)]
