@@ -5,13 +5,17 @@ public sealed class Material : ShaderValues
 {
     public Material(string program)
     {
+        Name = program;
         Program = World.Current.Shaders.Find(program);
         Queue = Program?.Queue ?? 0;
         State = Program?.State ?? RenderState.Opaque;
     }
 
     public Material(Material original) : base(original) =>
-        (Program, Queue, State) = (original.Program, original.Queue, original.State);
+        (Name, Program, Queue, State) = (original.Name, original.Program, original.Queue, original.State);
+
+    /// <summary>The program's name, unless it is given another, which says what a copy is for.</summary>
+    public string Name { get; init; }
 
     /// <summary>Null when no program has the name; such a material draws nothing.</summary>
     public ShaderProgram? Program { get; }

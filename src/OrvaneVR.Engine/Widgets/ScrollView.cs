@@ -21,6 +21,8 @@ public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent
 
     public static ReadOnlySpan<ScrollView> Live => CollectionsMarshal.AsSpan(_live.Value);
 
+    public RectNode Thumb => thumb;
+
     /// <summary>How far the content has moved up. It never passes either end.</summary>
     public float Offset
     {

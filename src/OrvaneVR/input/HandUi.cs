@@ -26,7 +26,7 @@ internal sealed class HandUi
         _hover.MoveTo(ray is { } aim ? Under(aim) : null);
     }
 
-    /// <returns>Whether a widget took the tap.</returns>
+    /// <returns>Whether a widget took the tap. A list's thumb takes it and does nothing, as it is only dragged.</returns>
     public static bool Click(in Ray ray)
     {
         Widget? widget = Under(ray);
@@ -34,7 +34,7 @@ internal sealed class HandUi
             Slide(slider, ray);
         else if (widget is not null)
             PointerEvents.Click(widget.Node);
-        return widget is not null;
+        return widget is not null || ThumbUnder(ray);
     }
 
     /// <returns>Whether there is a slider or a list to drag.</returns>
@@ -96,6 +96,18 @@ internal sealed class HandUi
         }
 
         return best;
+    }
+
+    private static bool ThumbUnder(in Ray ray)
+    {
+        foreach (ScrollView list in ScrollView.Live)
+        {
+            RectNode thumb = list.Thumb;
+            if (thumb.ActiveInScene && Meets(thumb, ray, out float distance) && !thumb.IsMaskedAt(ray.At(distance)))
+                return true;
+        }
+
+        return false;
     }
 
     private static bool Meets(RectNode part, in Ray ray, out float distance)

@@ -6,6 +6,15 @@ public static class OverGlobe
     /// <summary>Metres: beyond the panels and short of the nearest ground. OnGlobe.glsl has the same figure.</summary>
     public const float Depth = 12;
 
+    /// <summary>
+    /// After the Earth itself and before any mark on it: where a panel hides, by its depth alone, what the layers would
+    /// draw behind it. Its face is translucent, and would let a bright label or logo through.
+    /// </summary>
+    public const int PanelMaskQueue = 2400;
+
+    /// <summary>Just before the panels' queue.</summary>
+    public const int LabelQueue = 2999;
+
     // Sorting orders. They are negative, so that glass, hands and the laser need none to go on top.
     public const int MarkerOrder = -3, CardOrder = -2, LabelOrder = -1;
 }

@@ -31,8 +31,8 @@ public static partial class UI
     /// <summary>A slider over the whole numbers from 0 to <paramref name="max"/>, which is at least 1.</summary>
     public static Slider Slider(string name, Node parent, int max, Action<int>? onChange)
     {
-        // The track is only a few pixels high, so the whole rectangle takes the press.
-        RectNode slider = Box(name, parent, Color.Clear).Node;
+        // Only the track and the handle take a press: one beside the track is not meant for the slider.
+        RectNode slider = Rect(name, parent);
         Image track = Box("Track", slider, new Color(0.15f, 0.3f, 0.8f, 0.35f));
         Stretch(track.Node, 0, 0, HandleRadius, HandleRadius);
         Round(track, 4);

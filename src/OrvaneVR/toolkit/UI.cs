@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Toolkit;
 
 public enum FontStyle
@@ -17,7 +19,15 @@ public static partial class UI
     private const int PanelOrder = 10;
 
     private static readonly PerWorld<Material> _slabMat = new(MakeGlass);
+    private static readonly PerWorld<Material> _mask = new(() => new Material("OrvaneVR/Solid")
+    {
+        Name = "Panel mask",
+        Queue = OverGlobe.PanelMaskQueue,
+        State = RenderState.Opaque.DepthOnly with { Cull = CullSide.None },
+    });
+
     private static readonly PerWorld<Material> _halo = new(() => new Material("OrvaneVR/Halo"));
+    private static readonly PerWorld<StrongBox<Material?>> _overlayText = new(() => new());
     private static readonly PerWorld<EventSystem> _events = new(() => new Node("EventSystem").Add(new EventSystem()));
 
     public static Color Emerald => new(0.06f, 0.78f, 0.48f);
@@ -102,9 +112,37 @@ public static partial class UI
         slab.Add(new MeshOwner(mesh));
     }
 
-    /// <summary>Lets a text on the globe show through the terrain, with a dark halo against bright ground.</summary>
-    public static void OverText(WorldText text) =>
-        (text.FlatAt, text.SortingOrder, text.Halo) = (OverGlobe.Depth, OverGlobe.LabelOrder, _halo.Value);
+    /// <summary>
+    /// Lets a text on the globe show through the terrain, with a dark halo against bright ground. All such texts share
+    /// one copy of the first one's material. It is tested for depth at the layers' distance, which terrain never comes
+    /// nearer than: so the terrain never hides it, while a hand or a panel before the user still does.
+    /// </summary>
+    public static void OverText(WorldText text)
+    {
+        StrongBox<Material?> shared = _overlayText.Value;
+        shared.Value ??= new Material(text.Material) { Name = "Label (over terrain)", Queue = OverGlobe.LabelQueue };
+        (text.Material, text.FlatAt, text.SortingOrder, text.Halo) =
+            (shared.Value, OverGlobe.Depth, OverGlobe.LabelOrder, _halo.Value);
+    }
+
+    /// <summary>
+    /// Hides what the globe's layers would draw behind the panel, and nothing else: the Earth still shows through its
+    /// face. Call it again after resizing the panel.
+    /// </summary>
+    public static void MaskBehind(Canvas canvas, float radius)
+    {
+        // Behind the slab, so that the glass is drawn whole.
+        const float Behind = 24, Thickness = 1;
+        const int CornerSegments = 8;
+
+        Rect rect = canvas.Node.Rect;
+        Mesh mesh = Meshes.RoundedSlab(rect.X, rect.Y, rect.XMax, rect.YMax, Behind, Thickness, radius, CornerSegments);
+
+        canvas.Node.Child("Mask")?.Destroy();
+        var mask = new Node("Mask", canvas.Node);
+        mask.Add(new MeshRenderer(mesh, _mask.Value));
+        mask.Add(new MeshOwner(mesh));
+    }
 
     private static Material MakeGlass()
     {

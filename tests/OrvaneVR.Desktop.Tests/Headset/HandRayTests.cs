@@ -43,6 +43,13 @@ public sealed class HandRayTests : HandsBench
         Wearer.PointAt(_ahead - Vector3.Up * 0.03f);
         Wearer.Tap(Wearer.Right);
         Assert.Equal("select row3", Story);
+
+        // The thumb is only dragged: a tap on it neither scrolls nor reaches the world behind the panel.
+        RectNode thumb = list.Thumb;
+        Wearer.PointAt(thumb.PointToWorld(new Vector3(thumb.Rect.Center, 0)));
+        Wearer.Tap(Wearer.Right);
+        Assert.Equal("select row3", Story);
+        Assert.Equal(90, list.Offset, 0.5);
     }
 
     [Fact]

@@ -81,6 +81,20 @@ public sealed class LayerPixelTests : IDisposable
         Assert.Empty(Lit());
     }
 
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void A_panel_hides_the_marks_behind_it_although_its_face_lets_the_Earth_through(string mark)
+    {
+        Show(mark);
+        _stage.View(_place.Lon, _place.Lat, 1e6);
+        Canvas panel = UI.WorldCanvas("Panel", _stage.Eye, new Vector2(1200, 1000));
+        panel.Node.LocalPosition = Vector3.Forward * 1.5f;
+        Assert.NotEmpty(Lit());
+
+        UI.MaskBehind(panel, radius: 22);
+        Assert.Empty(Lit());
+    }
+
     [Fact]
     public void A_ribbon_that_passes_close_by_is_no_wider_than_from_afar()
     {

@@ -85,13 +85,17 @@ public sealed class UITests : IDisposable
     }
 
     [Fact]
-    public void A_slider_jumps_to_a_press_follows_a_drag_beyond_its_end_and_reports_only_the_user()
+    public void A_slider_jumps_to_a_press_on_its_track_follows_a_drag_beyond_its_end_and_reports_only_the_user()
     {
         Slider slider = UI.Slider("Slider", _panel, 4, value => _heard.Add($"{value}"));
         slider.Node.Place(0, 0, 300, 36);
         slider.Value = 3;
 
-        Drag(("Slider", 0.3f, 0.95f), ("Slider", 0.31f, 0.5f), ("Slider", 0.5f, -3), ("Slider", 1.5f, 0.5f));
+        // Beside the track, and clear of the handle.
+        Drag(("Slider", 0.3f, 0.95f));
+        Assert.Empty(_heard);
+
+        Drag(("Slider", 0.3f, 0.5f), ("Slider", 0.31f, 0.5f), ("Slider", 0.5f, -3), ("Slider", 1.5f, 0.5f));
         _world.PointAt("Slider");
         _world.Step();
 
@@ -175,6 +179,19 @@ public sealed class UITests : IDisposable
         Assert.True(old.IsDisposed);
         Bounds bounds = Assert.Single(_panel.Children).Get<MeshRenderer>()!.Mesh.Bounds;
         Assert.Equal(new Vector3(54, 304, 18), bounds.Max);
+    }
+
+    [Fact]
+    public void Texts_over_the_terrain_share_one_material_of_their_own_drawn_just_before_the_panels()
+    {
+        WorldText[] texts = [.. Enumerable.Range(0, 3).Select(i => new Node($"{i}").Add(new WorldText("", default)))];
+        Material plain = texts[0].Material;
+        UI.OverText(texts[0]);
+        UI.OverText(texts[1]);
+
+        Assert.Same(texts[0].Material, texts[1].Material);
+        Assert.Same(plain, texts[2].Material);
+        Assert.Equal(("Label (over terrain)", 2999), (texts[0].Material.Name, texts[0].Material.Queue));
     }
 
     private static RectNode PanelAt(float distance)

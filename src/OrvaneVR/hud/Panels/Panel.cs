@@ -94,7 +94,12 @@ internal abstract class Panel
         canvas.LocalScale = new Vector3(float.Lerp(MetresPerUnit * scale, berth.MetresPerUnit, berth.Share));
     }
 
-    public static void AddSlab(Canvas canvas) => UI.Slab(canvas, SlabDepth, CornerRadius);
+    /// <summary>Backs a panel with glass, and keeps the globe's marks from showing through either.</summary>
+    public static void AddSlab(Canvas canvas)
+    {
+        UI.Slab(canvas, SlabDepth, CornerRadius);
+        UI.MaskBehind(canvas, CornerRadius);
+    }
 
     /// <summary>The angle from a panel's pivot to a point so many units from it.</summary>
     public static float Degrees(float units) => float.RadiansToDegrees(MathF.Atan(units * MetresPerUnit / Dist));
