@@ -78,6 +78,9 @@ public sealed class VRCredits
         RectNode rect = UI.Rect("Logo", _logos);
         rect.Add(new Image(Color.White) { Sprite = new Sprite(logo), TakesRays = false });
         rect.PreferredHeight = LogoHeight;
-        rect.PreferredWidth = MathF.Min(WidestLogo, LogoHeight * logo.Width / logo.Height);
+        // A picture with no size has no shape to keep: it gets a square rather than an endless width.
+        rect.PreferredWidth = logo.Width > 0 && logo.Height > 0
+            ? MathF.Min(WidestLogo, LogoHeight * logo.Width / logo.Height)
+            : LogoHeight;
     }
 }

@@ -50,13 +50,15 @@ public sealed class CableLayer : IPickable
     private bool LandingsVisible => _show is { on: true, landings: true } && !LegendFilter.IsOff(LegendFilter.Landings);
     private bool SeaVisible => _show.on && !LegendFilter.IsOff(LegendFilter.SeaCables);
 
-    public void SetShow(PkgTeleShow show)
+    /// <param name="show">Null shows nothing, as before the first.</param>
+    public void SetShow(PkgTeleShow? show)
     {
-        _show = show;
-        if (!show.on || show.highlight.SequenceEqual(_highlight))
+        _show = show ?? new PkgTeleShow();
+        string[] highlight = _show.highlight ?? [];
+        if (!_show.on || highlight.SequenceEqual(_highlight))
             return;
 
-        _highlight = show.highlight;
+        _highlight = highlight;
         _highlighted?.Dispose();
         IEnumerable<PkgCable> cables = _data.cables.Where(cable => _highlight.Contains(cable.id));
         _highlighted = _highlight is [] ? null : Build("Highlighted cables", cables, alpha: 1, width: 2);

@@ -38,15 +38,15 @@ public static partial class Tally
 
     private static Ledger Current => _ledger.Value;
 
-    /// <summary>Learns from the package's power flows which fuel arrives where.</summary>
-    public static void Init(OrvanePackage pkg)
+    /// <summary>Learns from the package's power flows which fuel arrives where. Without a package, nothing does.</summary>
+    public static void Init(OrvanePackage? pkg)
     {
         var fuelOfPlant = new Dictionary<string, string>();
-        foreach (PkgPlant plant in pkg.sites?.plants ?? [])
+        foreach (PkgPlant plant in pkg?.sites?.plants ?? [])
             fuelOfPlant.TryAdd(plant.name, plant.fuel);
 
         Current.Feeds.Clear();
-        foreach (PkgFlow flow in pkg.flows?.flows ?? [])
+        foreach (PkgFlow flow in pkg?.flows?.flows ?? [])
         {
             if (flow is { kind: "power", from: not "" } && fuelOfPlant.GetValueOrDefault(flow.from) is [_, ..] fuel)
                 Current.Feeds.Add(new Feed(flow.lon1, flow.lat1, fuel));
@@ -76,19 +76,24 @@ public static partial class Tally
     }
 
     /// <summary>A plant's own fuel; for any other place that of the nearest flow that feeds it, or "".</summary>
-    public static string FuelFor(PickInfo p) =>
-        p.kind == "plant" ? p.fuel : FeedsOf(p).MinBy(feed => Km(p, feed.Lon, feed.Lat))?.Fuel ?? "";
+    public static string FuelFor(PickInfo? p) => p switch
+    {
+        null => "",
+        { kind: "plant" } => p.fuel ?? "",
+        _ => FeedsOf(p).MinBy(feed => Km(p, feed.Lon, feed.Lat))?.Fuel ?? "",
+    };
 
     /// <summary>Every fuel that feeds the place, each once.</summary>
-    public static List<string> FuelMix(PickInfo p) => p switch
+    public static List<string> FuelMix(PickInfo? p) => p switch
     {
-        { kind: "plant", fuel: "" } => [],
+        null or { kind: "plant", fuel: null or "" } => [],
         { kind: "plant" } => [p.fuel],
         _ => [.. FeedsOf(p).Select(feed => feed.Fuel).Distinct()],
     };
 
-    public static int PointsFor(PickInfo p) => p switch
+    public static int PointsFor(PickInfo? p) => p switch
     {
+        null => 0,
         { kind: "media" } => p.independent ? PointsIndependent : PointsMedia,
         { mw: > 0 } when Class(FuelFor(p)) == "renewable" => PointsRenewable,
         _ => 0,

@@ -25,17 +25,17 @@ public sealed class CreditsTests : IDisposable
     [Fact]
     public void Each_logo_shows_once_and_goes_with_its_tiles()
     {
-        using Texture small = Logo(32), wide = Logo(200);
+        using Texture small = Logo(32), wide = Logo(200), flat = Logo(40, height: 0);
 
-        _credits.Show([new("a", Logo: small), new("b", Logo: wide), new("c", Logo: small)]);
+        _credits.Show([new("a", Logo: small), new("b", Logo: wide), new("c", Logo: small), new("d", Logo: flat)]);
         _credits.canvas.LayOut();
         IEnumerable<Vector2> sizes = _world.Find("Logos").Children.Cast<RectNode>().Select(logo => logo.Rect.Size);
-        Assert.Equal([new Vector2(32, 16), new Vector2(64, 16)], sizes);
+        Assert.Equal([new Vector2(32, 16), new Vector2(64, 16), new Vector2(16, 16)], sizes);
         Assert.Equal(Hud.Esc("Ours"), _world.TextOf("Credits/Text"));
 
         _credits.Tick();
         Assert.Empty(sizes);
 
-        static Texture Logo(int width) => new("Logo", width, 16, PixelFormat.Rgba, []);
+        static Texture Logo(int width, int height = 16) => new("Logo", width, height, PixelFormat.Rgba, []);
     }
 }

@@ -1,6 +1,7 @@
 using OrvaneVR.Content;
 using OrvaneVR.Layers;
 using OrvaneVR.Layers.Lines;
+using OrvaneVR.Layers.Markers;
 using OrvaneVR.Layers.Places;
 
 namespace OrvaneVR.Tests.Layers;
@@ -68,6 +69,18 @@ public sealed class LineLayerTests : LayerTest
 
         Stage.View(180, 0, 2e7);
         Assert.NotEmpty(Stage.DrawsOf("Ribbon"));
+    }
+
+    [Fact]
+    public void Without_a_show_or_a_kind_there_is_nothing_to_draw_pick_or_cut_out()
+    {
+        CableLayer layer = ShowCables([Cable("a", 0, 0, 1, 0)], new PkgLanding { name = "Beach", lon = 0.5, lat = 0 });
+        layer.SetShow(null);
+        Stage.View(0, 0, 1e7);
+
+        Assert.Empty(Stage.DrawsOf("Ribbon"));
+        Assert.Null(Stage.Pick(layer, 0.5, 0));
+        Assert.Equal(IconSet.CellRect("dc"), IconSet.CellRect(null));
     }
 
     [Fact]

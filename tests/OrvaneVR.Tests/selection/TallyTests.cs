@@ -37,6 +37,20 @@ public sealed class TallyTests : IDisposable
         Assert.Equal((0, 2), (Tally.BuiltBn, Tally.AnnouncedBn));
     }
 
+    [Fact]
+    public void Without_a_package_or_a_card_nothing_feeds_or_scores()
+    {
+        Tally.Init(null);
+        Tally.Init(new OrvanePackage { flows = new PkgFlows(), sites = new PkgSites() });
+        var fuelless = new PickInfo { kind = "plant", fuel = null!, mw = 5 };
+
+        Assert.Equal(("", ""), (Tally.FuelFor(null), Tally.FuelFor(fuelless)));
+        Assert.Equal((0, 0), (Tally.PointsFor(null), Tally.PointsFor(fuelless)));
+        Assert.Empty(Tally.FuelMix(null));
+        Assert.Empty(Tally.FuelMix(fuelless));
+        Assert.False(Tally.Collect(null));
+    }
+
     [Theory]
     [InlineData(2, "wind", 25, "gas wind")]
     [InlineData(8, "gas", 0, "gas wind")]

@@ -24,11 +24,11 @@ public sealed class IconSet : InstanceSet
     /// <summary>The icon sheet; null when it is missing or does not decode.</summary>
     public static Texture? Orvane => _sheet.Value;
 
-    /// <summary>An unknown kind gets the first cell.</summary>
-    public static int Cell(string kind) => _cells.GetValueOrDefault(kind);
+    /// <summary>An unknown or absent kind gets the first cell.</summary>
+    public static int Cell(string? kind) => kind is null ? 0 : _cells.GetValueOrDefault(kind);
 
     /// <summary>In texture coordinates.</summary>
-    public static Rect CellRect(string kind) => RectOf(Cell(kind));
+    public static Rect CellRect(string? kind) => RectOf(Cell(kind));
 
     /// <param name="cells">The cell of each marker.</param>
     public void Set(IEnumerable<MarkerDef> defs, IEnumerable<int> cells)
