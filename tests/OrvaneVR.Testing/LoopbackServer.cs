@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -20,6 +21,12 @@ public sealed record Reply(byte[] Body, int Status = 200)
 
     public Dictionary<string, string> Headers { get; init; } = [];
 
+    /// <summary>The Content-Length to claim, true or not; none when null and <see cref="Writer"/> is set.</summary>
+    public long? Length { get; init; }
+
+    /// <summary>Writes the body in place of <see cref="Body"/>, as slowly or for as long as it likes.</summary>
+    public Func<Stream, CancellationToken, Task>? Writer { get; init; }
+
     /// <summary>The answer is held back until this has ended.</summary>
     public Task After { get; init; } = Task.CompletedTask;
 
@@ -27,7 +34,58 @@ public sealed record Reply(byte[] Body, int Status = 200)
 
     public static Reply Text(string body) => new(Encoding.UTF8.GetBytes(body));
 
+    /// <summary>A body of no stated length that goes on far beyond any sane answer, made of one character.</summary>
+    public static Reply Endless(char fill = ' ', long bytes = 1L << 28) => new([])
+    {
+        Writer = async (connection, closing) =>
+        {
+            byte[] piece = Encoding.ASCII.GetBytes(new string(fill, 64 << 10));
+            for (long sent = 0; sent < bytes; sent += piece.Length)
+                await connection.WriteAsync(piece, closing);
+        },
+    };
+
+    /// <summary>Sends a body one byte a second.</summary>
+    public static Reply Trickle(byte[] body) => new(body)
+    {
+        Writer = async (connection, closing) =>
+        {
+            foreach (byte b in body)
+            {
+                await connection.WriteAsync(new[] { b }, closing);
+                await Task.Delay(1000, closing);
+            }
+        },
+        Length = body.Length,
+    };
+
+    /// <summary>A small body, packed with gzip, that unpacks to a great many spaces.</summary>
+    public static Reply Bomb(long bytes = 1L << 28) => new(Bombs.Of(bytes))
+    {
+        Headers = { ["Content-Encoding"] = "gzip" },
+    };
+
     public static Reply Error(int status) => new([], status);
+}
+
+/// <summary>Packed bodies are costly to make, so each size is made once.</summary>
+internal static class Bombs
+{
+    private static readonly ConcurrentDictionary<long, byte[]> _made = new();
+
+    public static byte[] Of(long bytes) => _made.GetOrAdd(bytes, size =>
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.Fastest))
+        {
+            byte[] piece = new byte[1 << 20];
+            Array.Fill(piece, (byte)' ');
+            for (long written = 0; written < size; written += piece.Length)
+                gzip.Write(piece);
+        }
+
+        return packed.ToArray();
+    });
 }
 
 /// <summary>A real HTTP server on a free loopback port, which can misbehave as real ones do.</summary>
@@ -89,11 +147,16 @@ public sealed class LoopbackServer : IDisposable
     private static async Task Send(Stream connection, Reply reply, CancellationToken closing)
     {
         await reply.After.WaitAsync(closing);
+        long? length = reply.Writer is null ? reply.Length ?? reply.Body.Length : reply.Length;
         string head = $"HTTP/1.1 {reply.Status} {(HttpStatusCode)reply.Status}\r\n"
             + string.Concat(reply.Headers.Select(header => $"{header.Key}: {header.Value}\r\n"))
-            + $"Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
+            + (length is { } told ? $"Content-Length: {told}\r\n" : "") + "Connection: close\r\n\r\n";
         await connection.WriteAsync(Encoding.ASCII.GetBytes(head), closing);
-        await connection.WriteAsync(reply.Body.AsMemory(0, reply.Body.Length / (reply.IsCutShort ? 2 : 1)), closing);
+        int sent = reply.Body.Length / (reply.IsCutShort ? 2 : 1);
+        if (reply.Writer is { } write)
+            await write(connection, closing);
+        else
+            await connection.WriteAsync(reply.Body.AsMemory(0, sent), closing);
     }
 
     // Closing the server ends these tasks with an exception, as does a client that hangs up; nobody waits for them.

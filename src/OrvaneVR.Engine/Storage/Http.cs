@@ -1,44 +1,125 @@
 using System.Collections;
-using System.Net;
 
 namespace OrvaneVR.Engine.Storage;
 
-/// <param name="Body">Null unless the whole of a successful answer arrived.</param>
+/// <param name="Body">
+/// Null unless the whole of a successful answer arrived; empty when it went to a stream instead.
+/// </param>
 /// <param name="Error">Why there is no body.</param>
-public sealed record HttpAnswer(byte[]? Body, string Error = "");
+public sealed record HttpAnswer(byte[]? Body, string Error = "")
+{
+    /// <summary>Set when the stream that an answer went to refused it, which is no fault of the server.</summary>
+    public IOException? Unsaved { get; init; }
 
+    /// <summary>Whether a successful answer ended where its server meant it to, but short of what was asked.</summary>
+    public bool EndedShort { get; init; }
+}
+
+/// <summary>
+/// Fetches over HTTP for routines. Every answer has a size that it may not pass and a time that it may not take, so a
+/// server that sends too much, or sends it too slowly, costs that one request and nothing more.
+/// </summary>
 public static class Http
 {
     /// <summary>The domain that is reserved never to exist, so that there is nobody to ask about it.</summary>
     private const string NoSuchDomain = ".invalid";
 
-    private static readonly Lazy<HttpClient> _client =
-        new(() => new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All }));
+    private static readonly Lazy<HttpClient> _client = new(() =>
+    {
+        // Packed bodies are unpacked by hand, within the limit of each answer.
+        var client = new HttpClient(new SocketsHttpHandler { MaxAutomaticRedirections = 5 })
+        {
+            // The routine's own time limit ends a request; this one would end it on the wrong clock.
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+        client.DefaultRequestHeaders.TryAddWithoutValidation("Accept-Encoding", HttpBody.Packings);
+        return client;
+    });
 
-    /// <summary>A routine that fetches one address while frames go on. Stopping it drops the request.</summary>
+    /// <summary>A routine that fetches one address into memory while frames go on. Stopping it drops it.</summary>
     /// <param name="timeout">The seconds of the world's real time that the whole answer may take.</param>
-    public static IEnumerator Get(string url, double timeout, Action<HttpAnswer> done)
+    /// <param name="limit">The most bytes that the body may have, unpacked or not.</param>
+    public static IEnumerator Get(string url, double timeout, long limit, Action<HttpAnswer> done) =>
+        Fetch(url, timeout, done, async (response, dropped) =>
+            new HttpAnswer(await HttpBody.ReadAsync(response, limit, dropped)));
+
+    /// <summary>
+    /// A routine that writes one address's body to a stream as it arrives, so that a large file never sits in memory.
+    /// The stream is opened only once a successful answer begins, and closed before done is called.
+    /// </summary>
+    /// <param name="length">The exact number of bytes that the body must have; a longer one is stopped at that.</param>
+    public static IEnumerator Save(
+        string url, double timeout, long length, Func<Stream> open, Action<HttpAnswer> done) =>
+        Fetch(url, timeout, done, async (response, dropped) =>
+        {
+            long written;
+            try
+            {
+                await using Stream sink = Open(open);
+                written = await HttpBody.CopyAsync(response, sink, length, dropped);
+            }
+            catch (SinkException refusal)
+            {
+                return new HttpAnswer(null, refusal.Message) { Unsaved = refusal };
+            }
+
+            return written == length
+                ? new HttpAnswer([])
+                : new HttpAnswer(null, $"the answer ends after {written} of {length} bytes") { EndedShort = true };
+        });
+
+    private static Stream Open(Func<Stream> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch (Exception refusal) when (SafeFile.IsRefusal(refusal))
+        {
+            throw new SinkException(refusal);
+        }
+    }
+
+    private static IEnumerator Fetch(
+        string url,
+        double timeout,
+        Action<HttpAnswer> done,
+        Func<HttpResponseMessage, CancellationToken, Task<HttpAnswer>> take)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || address.Scheme is not ("http" or "https"))
             done(new HttpAnswer(null, $"{url} is not a web address"));
         else if (address.Host.EndsWith(NoSuchDomain, StringComparison.Ordinal))
             done(new HttpAnswer(null, $"there is no server at {address.Host}"));
         else
-            yield return Await(address, timeout, done);
+            yield return Await(address, timeout, done, take);
     }
 
-    private static IEnumerator Await(Uri address, double timeout, Action<HttpAnswer> done)
+    private static IEnumerator Await(
+        Uri address,
+        double timeout,
+        Action<HttpAnswer> done,
+        Func<HttpResponseMessage, CancellationToken, Task<HttpAnswer>> take)
     {
         using var drop = new CancellationTokenSource();
         CancellationToken dropped = drop.Token;
         FrameTime time = World.Current.Time;
         double deadline = time.Real + timeout;
-        Task<HttpAnswer> request = Task.Run(() => Send(address, dropped));
+        Task<HttpAnswer> request = Task.Run(() => Send(address, take, dropped));
         try
         {
             while (!request.IsCompleted && time.Real < deadline)
                 yield return null;
-            done(request.IsCompleted ? request.Result : new HttpAnswer(null, $"no answer within {timeout} s"));
+            if (request.IsCompleted)
+            {
+                done(request.Result);
+                yield break;
+            }
+
+            // A body may still be on its way to a stream, which has to be closed before anyone looks at it.
+            drop.Cancel();
+            while (!request.IsCompleted)
+                yield return null;
+            done(new HttpAnswer(null, $"no answer within {timeout} s"));
         }
         finally
         {
@@ -46,18 +127,20 @@ public static class Http
         }
     }
 
-    private static async Task<HttpAnswer> Send(Uri address, CancellationToken dropped)
+    private static async Task<HttpAnswer> Send(
+        Uri address, Func<HttpResponseMessage, CancellationToken, Task<HttpAnswer>> take, CancellationToken dropped)
     {
         try
         {
-            using HttpResponseMessage response = await _client.Value.GetAsync(address, dropped);
+            using HttpResponseMessage response =
+                await _client.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, dropped);
             return response.IsSuccessStatusCode
-                ? new HttpAnswer(await response.Content.ReadAsByteArrayAsync(dropped))
+                ? await take(response, dropped)
                 : new HttpAnswer(null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
         }
         catch (Exception failure)
         {
-            // A server can break a request in many ways, down to its compression; to the caller they are all alike.
+            // A server can break a request in many ways, down to its packing; to the caller they are all alike.
             return new HttpAnswer(null, failure.GetBaseException().Message);
         }
     }

@@ -16,6 +16,12 @@ public static class ContentUpdate
     /// <summary>The seconds allowed for latest.json, and again for a manifest.</summary>
     internal const int Timeout = 3;
 
+    /// <summary>latest.json names a package and a stamp; anything much larger is not one.</summary>
+    internal const int LatestLimit = 64 << 10;
+
+    /// <summary>A manifest lists the package's files, which are a few dozen at most.</summary>
+    internal const int ManifestLimit = 4 << 20;
+
     /// <summary>The preference that names the last package that was refused, so that it is not fetched again.</summary>
     internal const string FailedKey = "OrvaneVR.ContentFailed";
 
@@ -28,7 +34,7 @@ public static class ContentUpdate
         Latest? downloaded = store.Current(log);
 
         Latest? offered = null;
-        yield return Http.Get(packagesUrl + "latest.json", Timeout, answer =>
+        yield return Http.Get(packagesUrl + "latest.json", Timeout, LatestLimit, answer =>
         {
             if (answer.Body is null)
                 log($"Site not reached ({answer.Error}); using the copy on the headset.");

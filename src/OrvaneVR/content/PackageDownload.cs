@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -26,6 +25,7 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
 
     private const double FileTimeout = 18;
     private const string Keeping = "keeping the copy on the headset.";
+    private const string Stopped = "Download stopped";
 
     public DownloadOutcome Outcome { get; private set; }
 
@@ -37,7 +37,11 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
     public IEnumerator Run()
     {
         byte[]? manifest = null;
-        yield return Http.Get(url + OrvanePackage.ManifestFile, ContentUpdate.Timeout, got => manifest = got.Body);
+        yield return Http.Get(
+            url + OrvanePackage.ManifestFile,
+            ContentUpdate.Timeout,
+            ContentUpdate.ManifestLimit,
+            got => manifest = got.Body);
         if (manifest is null)
         {
             Fail($"Site package {name} not reached; using the copy on the headset.");
@@ -65,7 +69,10 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
     private static ListedFile[] FilesIn(byte[] manifest) =>
     [
         .. FileEntry().Matches(Encoding.UTF8.GetString(manifest))
-            .Select(entry => new ListedFile(entry.Groups["path"].Value, entry.Groups["digest"].Value)),
+            .Select(entry => new ListedFile(
+                entry.Groups["path"].Value,
+                long.TryParse(entry.Groups["bytes"].ValueSpan, out long bytes) ? bytes : -1,
+                entry.Groups["digest"].Value)),
     ];
 
     private static string? Objection(byte[] manifest, ListedFile[] files)
@@ -81,7 +88,8 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
     }
 
     [GeneratedRegex("""
-        "(?<path>[^"]+)" \s*:\s* \{ \s* "bytes" \s*:\s* [0-9]+ \s*,\s* "sha256" \s*:\s* "(?<digest>[0-9a-f]{64})"
+        "(?<path>[^"]+)" \s*:\s* \{ \s* "bytes" \s*:\s* (?<bytes>[0-9]+) \s*,\s*
+        "sha256" \s*:\s* "(?<digest>[0-9a-f]{64})"
         """, RegexOptions.IgnorePatternWhitespace)]
     private static partial Regex FileEntry();
 
@@ -99,22 +107,41 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
         }
     }
 
+    /// <summary>The file goes to disk as it arrives, and has to be exactly as long as the manifest says.</summary>
     private IEnumerator Fetch(ListedFile file)
     {
         string complaint = $"Site package {name}: {file.Path} missing or changed; {Keeping}";
-        byte[]? content = null;
-        yield return Http.Get(url + file.Path, FileTimeout, got => content = got.Body);
-        if (content is null)
+        if (file.Bytes < 0)
         {
-            Fail(complaint);
+            // No file can be that long: the manifest is wrong, not the network.
+            Refuse(complaint);
             yield break;
         }
 
-        Task<string> digest = Task.Run(() => Convert.ToHexStringLower(SHA256.HashData(content)));
+        HttpAnswer answer = null!;
+        yield return Http.Save(
+            url + file.Path, FileTimeout, file.Bytes, () => store.OpenPart(name, file.Path), got => answer = got);
+        if (answer.Unsaved is { } refusal)
+        {
+            Fail($"Could not save {file.Path}: {refusal.Message}");
+            yield break;
+        }
+
+        if (answer.Body is null)
+        {
+            // A shorter file is another file. One that runs on may be cut short in the end, so it is tried again.
+            if (answer.EndedShort)
+                Refuse(complaint);
+            else
+                Fail(complaint);
+            yield break;
+        }
+
+        Task<string> digest = Task.Run(() => store.DigestOfPart(name, file.Path));
         yield return digest;
-        if (digest.Result == file.Sha256)
-            yield return OnDisk($"Could not save {file.Path}", () => store.WritePart(name, file.Path, content));
-        else
+        if (digest.Exception?.InnerException is { } failure)
+            Fail($"{(SafeFile.IsRefusal(failure) ? $"Could not save {file.Path}" : Stopped)}: {failure.Message}");
+        else if (digest.Result != file.Sha256)
             Refuse(complaint);
     }
 
@@ -130,12 +157,13 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
         var writing = Task.Run(work);
         yield return writing;
         if (writing.Exception?.InnerException is { } failure)
-            Fail($"{(SafeFile.IsRefusal(failure) ? complaint : "Download stopped")}: {failure.Message}");
+            Fail($"{(SafeFile.IsRefusal(failure) ? complaint : Stopped)}: {failure.Message}");
     }
 
     private void Fail(string report) => (Outcome, Report) = (DownloadOutcome.Failed, report);
 
     private void Refuse(string report) => (Outcome, Report) = (DownloadOutcome.Refused, report);
 
-    private sealed record ListedFile(string Path, string Sha256);
+    /// <param name="Bytes">-1 when the manifest gives a length that no file can have.</param>
+    private sealed record ListedFile(string Path, long Bytes, string Sha256);
 }

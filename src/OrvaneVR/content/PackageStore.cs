@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -62,6 +63,23 @@ internal sealed partial class PackageStore(string folder)
 
     public void WritePart(string name, string path, byte[] content) =>
         SafeFile.Write(Path.Combine(PartOf(name), path), content);
+
+    /// <summary>Opens a new file of a download, and its folders. Nobody reads it until the package is whole.</summary>
+    public Stream OpenPart(string name, string path)
+    {
+        string file = Path.Combine(PartOf(name), path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        return new FileStream(file, FileMode.Create, FileAccess.Write);
+    }
+
+    /// <summary>The digest of a file of a download, flushed to the disk, since the package is to stand on it.</summary>
+    public string DigestOfPart(string name, string path)
+    {
+        using var file = new FileStream(Path.Combine(PartOf(name), path), FileMode.Open, FileAccess.ReadWrite);
+        string digest = Convert.ToHexStringLower(SHA256.HashData(file));
+        file.Flush(flushToDisk: true);
+        return digest;
+    }
 
     public void DiscardPart(string name) => Tidy(() => Delete(PartOf(name)));
 

@@ -9,6 +9,8 @@ public sealed class ContentUpdateTests : IDisposable
     private const string Packages = "/data/vr/packages/";
     private const string Latest = Packages + "latest.json";
     private const string Keeping = "keeping the copy on the headset.";
+    private const string TooLong =
+        "Site not reached (the answer is longer than 65536 bytes); using the copy on the headset.";
 
     private static readonly string _anyDigest = new('0', 64);
 
@@ -144,6 +146,47 @@ public sealed class ContentUpdateTests : IDisposable
 
         Publish("new", "2002");
         Assert.Equal("new 2002", Start());
+    }
+
+    [Theory]
+    [InlineData("latest.json", TooLong)]
+    [InlineData("new/manifest.json", "Site package new not reached; using the copy on the headset.")]
+    [InlineData("new/refs.json", $"Site package new: refs.json missing or changed; {Keeping}")]
+    public void An_answer_that_runs_on_is_stopped_at_its_limit_and_tried_again_at_the_next_start(
+        string path, string line)
+    {
+        Install("first", "2001");
+        foreach (Reply endless in new[] { Reply.Bomb(), Reply.Endless() })
+        {
+            Publish("new", "2002");
+            _server.Route(Packages + path, endless);
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+
+            AssertFirstStaysInUse(line);
+            Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 32 << 20);
+        }
+
+        Publish("new", "2002");
+        Assert.Equal("new 2002", Start());
+    }
+
+    [Fact]
+    public void A_large_file_goes_to_disk_as_it_arrives()
+    {
+        const int Size = 96 << 20;
+        Publish("large", "2001", folder => File.WriteAllBytes(Path.Combine(folder, "large.bin"), Noise(Size)));
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+
+        Assert.Equal("large 2001", Start());
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, Size / 4);
+        Assert.Equal(Size, new FileInfo(Path.Combine(Store, "large", "large.bin")).Length);
+
+        static byte[] Noise(int size)
+        {
+            byte[] noise = new byte[size];
+            new Random(1).NextBytes(noise);
+            return noise;
+        }
     }
 
     [Fact]

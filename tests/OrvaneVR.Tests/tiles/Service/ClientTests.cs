@@ -149,6 +149,43 @@ public sealed class ClientTests : ServiceTest
         Assert.Contains(new Credit("The service", OnScreen: true), (await City().OpenAsync(default)).Credits);
     }
 
+    [Theory]
+    [InlineData("packed")]
+    [InlineData("endless")]
+    [InlineData("large")]
+    public async Task An_answer_larger_than_any_tile_is_stopped_as_it_arrives(string kind)
+    {
+        using var server = new LoopbackServer();
+        Reply reply = kind switch
+        {
+            "packed" => Reply.Bomb(),
+            "endless" => Reply.Endless(),
+            _ => new Reply(new byte[Fetcher.LargestBody + 1]),
+        };
+        server.Otherwise = _ => reply;
+        using var fetcher = new Fetcher(World.World.Time);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+
+        InvalidDataException failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            fetcher.GetAsync(new Uri(server.Url + "0/0/0.terrain"), bearer: null, default));
+
+        Assert.Contains("too large", failure.Message, StringComparison.Ordinal);
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 2 * Fetcher.LargestBody + (1 << 20));
+    }
+
+    [Fact]
+    public async Task An_answer_that_trickles_gives_its_load_up()
+    {
+        using var server = new LoopbackServer();
+        server.Otherwise = _ => Reply.Trickle(new byte[100]);
+        using var fetcher = new Fetcher(World.World.Time) { Patience = TimeSpan.FromSeconds(1) };
+
+        TileSourceException failure =
+            await Fails(fetcher.GetAsync(new Uri(server.Url + "tile"), bearer: null, default));
+
+        Assert.EndsWith("did not answer (Timeout).", failure.Message, StringComparison.Ordinal);
+    }
+
     private static Reply Redirect(string to) => Reply.Error(302) with { Headers = new() { ["Location"] = to } };
 
     private static Task<TileSourceException> Fails(Task task) => Assert.ThrowsAsync<TileSourceException>(() => task);

@@ -7,34 +7,45 @@ namespace OrvaneVR.Tiles.Service.Client;
 /// <summary>Gets bodies over HTTP, on any thread. Its messages name only the host: addresses carry keys.</summary>
 internal sealed class Fetcher(FrameTime time) : IDisposable
 {
-    private const int LargestBody = 64 << 20;
+    /// <summary>
+    /// The largest tile, tileset, layer description or endpoint answer, packed or not. Twenty loads at a time may each
+    /// hold one, so a server that sends nothing but the largest costs well under a hundred megabytes.
+    /// </summary>
+    internal const int LargestBody = 4 << 20;
+
     private const int MostRedirects = 5;
 
     private readonly ConcurrentDictionary<string, HostHealth> _hosts = new();
 
-    // Redirects are followed by hand, so that the token is judged anew for each hop.
+    // Redirects are followed by hand, so that the token is judged anew for each hop. Packed bodies are unpacked by
+    // hand too, so that what they unpack to is counted as it comes.
     private readonly HttpClient _http = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.All,
+        AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
     })
     {
-        MaxResponseContentBufferSize = LargestBody,
-        Timeout = TimeSpan.FromSeconds(30),
+        Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>A whole answer arrives within this, or else a server that trickles holds a load for ever.</summary>
+    internal TimeSpan Patience { get; init; } = TimeSpan.FromSeconds(30);
 
     public async Task<byte[]> GetAsync(Uri url, Bearer? bearer, CancellationToken cancel, string accept = "*/*")
     {
+        using var patience = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        patience.CancelAfter(Patience);
         for (int hops = 0; ; hops++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             request.Headers.TryAddWithoutValidation("Accept", accept);
+            request.Headers.TryAddWithoutValidation("Accept-Encoding", HttpBody.Packings);
             bearer?.Authorize(request);
 
-            using HttpResponseMessage response = await SendAsync(request, cancel);
+            using HttpResponseMessage response = await SendAsync(request, cancel, patience.Token);
             if (response.IsSuccessStatusCode)
-                return Inflate(await response.Content.ReadAsByteArrayAsync(cancel));
+                return Inflate(await ReadAsync(response, url, cancel, patience.Token));
 
             bool isRedirect = (int)response.StatusCode is >= 300 and < 400;
             if (!isRedirect || response.Headers.Location is not { } next || hops == MostRedirects)
@@ -69,14 +80,16 @@ internal sealed class Fetcher(FrameTime time) : IDisposable
     private static TileSourceException Failure(Uri url, HttpStatusCode status) =>
         new($"{url.Authority} answered HTTP {(int)status}.") { HttpStatus = (int)status };
 
-    private async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+    private async Task<HttpResponseMessage> SendAsync(
+        HttpRequestMessage request, CancellationToken cancel, CancellationToken patience)
     {
         Uri url = request.RequestUri!;
         HostHealth host = _hosts.GetOrAdd(url.Authority, _ => new HostHealth(time));
         host.ThrowWhileResting();
         try
         {
-            HttpResponseMessage response = await _http.SendAsync(request, cancel);
+            HttpResponseMessage response =
+                await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, patience);
             if (Failures.MayPass(response.StatusCode))
                 host.Failed(Failure(url, response.StatusCode));
             else
@@ -85,11 +98,34 @@ internal sealed class Fetcher(FrameTime time) : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
         {
-            cancel.ThrowIfCancellationRequested();
-            string reason = e is HttpRequestException broken ? broken.HttpRequestError.ToString() : "Timeout";
-            var failure = new TileSourceException($"{url.Authority} did not answer ({reason}).");
-            host.Failed(failure);
-            throw failure;
+            throw Unanswered(url, e, host, cancel);
         }
+    }
+
+    /// <summary>A body past the limit is of no use, like a broken one; one that stops is the host's fault.</summary>
+    private async Task<byte[]> ReadAsync(
+        HttpResponseMessage response, Uri url, CancellationToken cancel, CancellationToken patience)
+    {
+        try
+        {
+            return await HttpBody.ReadAsync(response, LargestBody, patience);
+        }
+        catch (TooLongException e)
+        {
+            throw new InvalidDataException($"{url.Authority} sent a file that is too large ({e.Message}).");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            throw Unanswered(url, e, _hosts.GetOrAdd(url.Authority, _ => new HostHealth(time)), cancel);
+        }
+    }
+
+    private static TileSourceException Unanswered(Uri url, Exception e, HostHealth host, CancellationToken cancel)
+    {
+        cancel.ThrowIfCancellationRequested();
+        string reason = e is HttpRequestException broken ? broken.HttpRequestError.ToString() : "Timeout";
+        var failure = new TileSourceException($"{url.Authority} did not answer ({reason}).");
+        host.Failed(failure);
+        return failure;
     }
 }
