@@ -8,10 +8,15 @@ using OrvaneVR.Globe;
 namespace OrvaneVR.Bench;
 
 /// <summary>The application on the wall clock in a real window, or off screen where there is no display.</summary>
-internal sealed class DrawnRun(World world, GlDevice device)
+internal sealed class DrawnRun(World world, Window window, GlDevice device)
 {
     private const int Width = 1280, Height = 720;
     private const int Frames = 60;
+
+    /// <summary>Long enough for the last fade or tile of a view to end before it counts as still.</summary>
+    private static readonly TimeSpan _settling = TimeSpan.FromSeconds(3);
+
+    private static readonly TimeSpan _idling = TimeSpan.FromSeconds(5);
 
     public static void Measure(string package)
     {
@@ -21,7 +26,7 @@ internal sealed class DrawnRun(World world, GlDevice device)
         using var world = new World(new WallClock(), folders, new Log(ShowProblem));
         world.Resources.Redirect(OrvanePackage.Folder, package);
         window.Describe(world.Screen);
-        new DrawnRun(world, new GlDevice(window, world)).Measure(new Node("Lumavex").Add(new OrvaneVRApp()));
+        new DrawnRun(world, window, new GlDevice(window, world)).Measure(new Node("Lumavex").Add(new OrvaneVRApp()));
     }
 
     private static void ShowProblem(LogLevel level, string message)
@@ -56,6 +61,13 @@ internal sealed class DrawnRun(World world, GlDevice device)
 
         TimeSpan start = DateTime.Now - process.StartTime;
 
+        // The program's own loop, which leaves a still window as it is.
+        var loop = new FrameLoop(window, world, device);
+        double home = Idling(loop, app, process);
+        PkgTrack first = app.Package.deck.tracks[0];
+        app.GoTo(first.id, 0);
+        double story = Idling(loop, app, process);
+
         app.Filters.ShowOnly("cables", "dc");
         app.Filters.Set("cables.landings", true);
         app.Filters.Set("dc.countries", false);
@@ -68,9 +80,29 @@ internal sealed class DrawnRun(World world, GlDevice device)
         Figures.Print("draw.bare", bare, "ms");
         Figures.Print("draw.cables", cables / bare, "x");
         Figures.Print("draw.all", all / bare, "x");
+        Figures.Print("idle.cores", Math.Max(home, story), "");
         Figures.Print("start.earth", start.TotalSeconds, "s");
         process.Refresh();
         Figures.Print("memory.peak", Math.Round(process.PeakWorkingSet64 / 1e6), "MB");
+    }
+
+    /// <returns>The processor time that the whole program takes in a second of a view that nothing moves.</returns>
+    private static double Idling(FrameLoop loop, OrvaneVRApp app, Process process)
+    {
+        RunFor(TimeSpan.Zero, () => app.IsTravelling || app.Rig.Terrain.LoadProgress < 100);
+        RunFor(_settling, () => false);
+        process.Refresh();
+        TimeSpan before = process.TotalProcessorTime;
+        var idled = Stopwatch.StartNew();
+        RunFor(_idling, () => false);
+        process.Refresh();
+        return (process.TotalProcessorTime - before) / idled.Elapsed;
+
+        void RunFor(TimeSpan least, Func<bool> busy)
+        {
+            for (var run = Stopwatch.StartNew(); run.Elapsed < least || busy();)
+                loop.RunFrame();
+        }
     }
 
     private double Turning(GlobeRig rig)

@@ -6,7 +6,7 @@ namespace OrvaneVR.Bench;
 internal static class Figures
 {
     public static void Print(string name, double value, string unit) =>
-        Console.WriteLine($"{name} {value:0.###} {unit}");
+        Console.WriteLine($"{name} {value:0.###} {unit}".TrimEnd());
 
     public static double Milliseconds(Action work)
     {

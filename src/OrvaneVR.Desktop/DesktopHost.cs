@@ -33,24 +33,14 @@ internal static class DesktopHost
     private static void RunIn(Window window, Options options, CancellationToken stop)
     {
         using World world = MakeWorld(options);
-        var graphics = new GlDevice(window, world);
-        var input = new DesktopInput(window, world.Input);
         using var speakers = new Speakers(world.Audio, world.Log);
-        var pacer = new FramePacer();
-        world.Graphics = graphics;
-        window.Describe(world.Screen);
-        HeadsetDriver? headset = options.Headset ? new(SimulatedHeadset.PutOn(new EspeakSpeech()), world.Input) : null;
-        new Node("Lumavex").Add(new OrvaneVRApp { tilesService = options.TilesService });
-
-        while (!stop.IsCancellationRequested && input.Pump())
+        var loop = new FrameLoop(window, world, new GlDevice(window, world))
         {
-            window.Describe(world.Screen);
-            headset?.Update(input.HasFocus);
-            DrawList? frame = world.RunFrame();
-            if (!window.IsMinimised)
-                graphics.Present(frame);
-            pacer.Wait(window.FramesPerSecond);
-        }
+            Headset = options.Headset ? new(SimulatedHeadset.PutOn(new EspeakSpeech()), world.Input) : null,
+        };
+        new Node("Lumavex").Add(new OrvaneVRApp { tilesService = options.TilesService });
+        for (bool open = true; open && !stop.IsCancellationRequested;)
+            open = loop.RunFrame();
     }
 
     private static World MakeWorld(Options options)

@@ -17,12 +17,17 @@ internal sealed unsafe class DesktopInput(Window window, InputDevices devices)
     /// <summary>True until it is lost: a display without a window manager never announces it.</summary>
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>Whether the system asked, since the last pump, for the window's picture to be shown again.</summary>
+    public bool WasExposed { get; private set; }
+
     /// <returns>False once the user has closed the window.</returns>
     public bool Pump()
     {
         _mouse.BeginFrame();
+        WasExposed = false;
         while (Next() is { } next)
         {
+            WasExposed |= next.Type == SDL_EventType.SDL_EVENT_WINDOW_EXPOSED;
             if (next.Type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_DESTROYED)
                 return false;
 

@@ -14,6 +14,10 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     private readonly Mesh _billboard = UnitQuad();
     private GlTarget? _screen;
 
+    // What the window shows, unless it has lost it since.
+    private (DrawList? List, int Revision) _shown;
+    private bool _shownMoves, _windowLost = true;
+
     public GlDevice(Window window, World world) : this(window, world, GlAbilities.Of(window.Gl))
     {
     }
@@ -33,9 +37,24 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         _gl.PixelStore(GLEnum.UnpackAlignment, 1);
     }
 
-    /// <summary>Shows a frame in the window; black without one.</summary>
+    /// <summary>Shows a frame in the window, unless the window shows one that looks the same already.</summary>
+    /// <returns>Whether it drew.</returns>
+    public bool Show(DrawList? list)
+    {
+        if (!_windowLost && !_shownMoves && _shown == (list, list?.Revision ?? 0))
+            return false;
+
+        Present(list);
+        return true;
+    }
+
+    /// <summary>The window's picture is damaged or gone, so that the next frame is drawn whatever it shows.</summary>
+    public void Invalidate() => _windowLost = true;
+
+    /// <summary>Draws a frame and shows it in the window; black without one.</summary>
     public void Present(DrawList? list)
     {
+        (_shown, _shownMoves, _windowLost) = ((list, list?.Revision ?? 0), false, false);
         if (list is null)
         {
             _gl.BindFramebuffer(GLEnum.Framebuffer, 0);
@@ -49,7 +68,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
                 _screen = new GlTarget(_gl, list.View.Width, list.View.Height);
             }
 
-            Play(list, _screen);
+            _shownMoves = Play(list, _screen);
             _screen.CopyToWindow();
         }
 
@@ -83,8 +102,10 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         _gl.Clear((uint)(GLEnum.ColorBufferBit | GLEnum.DepthBufferBit));
     }
 
-    private void Play(DrawList list, GlTarget target)
+    /// <returns>Whether a program of the list moves by itself.</returns>
+    private bool Play(DrawList list, GlTarget target)
     {
+        bool moves = false;
         target.Bind();
         Clear(list.View.Background);
         _view.Describe(list.View, _world.Time.Game);
@@ -98,6 +119,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             {
                 material = draw.Material;
                 program = _programs.Use(material.Program!);
+                moves |= program?.ReadsTime == true;
                 program?.SetView(_view);
                 program?.SetMaterial(material, _world.ShaderGlobals, _textures);
             }
@@ -105,6 +127,8 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             if (program is not null)
                 Play(draw, program);
         }
+
+        return moves;
     }
 
     private void Play(in Draw draw, GlProgram program)

@@ -21,6 +21,9 @@ internal sealed class GlProgram
     }
 
     public uint Handle { get; }
+
+    /// <summary>It moves by itself, so that a frame that it draws is never quite the same as the last.</summary>
+    public bool ReadsTime { get; private set; }
     public List<(uint Location, VertexChannel Channel)> Channels { get; } = [];
     public List<(uint Location, string Name, bool IsMatrix)> InstanceValues { get; } = [];
 
@@ -72,6 +75,7 @@ internal sealed class GlProgram
             else if (length == 1)
             {
                 var uniform = new GlUniform(gl, Handle, name, (GLEnum)type);
+                ReadsTime |= name == "_Time";
                 if (name == "_Model")
                     _model = uniform;
                 else

@@ -3,9 +3,6 @@ namespace OrvaneVR.Desktop.Drawing;
 /// <summary>The prelude's values that stay the same throughout a draw list.</summary>
 internal sealed class ViewValues : ShaderValues
 {
-    /// <summary>Rises with each view, so that a program takes the values once for all of its draws.</summary>
-    public int Version { get; private set; }
-
     public static bool Gives(string name) => name is "_CameraPosition" or "_CameraAxes" or "_Projection"
         or "_Viewport" or "_FocalLength" or "_Magnification" or "_Time";
 
@@ -17,7 +14,6 @@ internal sealed class ViewValues : ShaderValues
         var viewport = new Vector2(view.Width, view.Height);
         Vector2 viewToClip = new Vector2(2 * view.FocalLength) / viewport;
 
-        Version++;
         Set("_CameraPosition", view.Position);
         Set("_CameraAxes", Matrix4x4.CreateFromQuaternion(view.Rotation));
         Set("_Projection", new Vector4(viewToClip, -depthScale, view.Far * depthScale));

@@ -23,7 +23,19 @@ public abstract class DeviceResource : IDisposable
     public bool ReleaseAfterUpload { get; init; }
 
     /// <summary>The device's copy is missing or out of date.</summary>
-    public bool NeedsUpload { get; protected set; } = true;
+    public bool NeedsUpload
+    {
+        get;
+        protected set
+        {
+            if (value)
+                Version++;
+            field = value;
+        }
+    } = true;
+
+    /// <summary>Rises with every change, so that an unchanged frame can be told from a changed one.</summary>
+    public int Version { get; private set; }
 
     /// <summary>For the graphics device alone.</summary>
     public IDisposable? DeviceCopy { get; set; }

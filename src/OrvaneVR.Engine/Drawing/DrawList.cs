@@ -12,9 +12,17 @@ public sealed class DrawList
 
     private readonly List<Draw> _draws = [];
     private readonly List<SortKey> _order = [];
+    private readonly List<Drawn> _built = [];
+    private (CameraView View, int Values, int Pictures) _builtAround;
     private Frustum _frustum;
 
     public CameraView View { get; private set; }
+
+    /// <summary>
+    /// Rises each time the list is built to look otherwise than the time before: with other draws, values, pictures or
+    /// meshes, or from another view. A window that shows this revision already need not draw it again.
+    /// </summary>
+    public int Revision { get; private set; }
 
     public int Count => _order.Count;
 
@@ -55,6 +63,28 @@ public sealed class DrawList
         }
 
         _order.Sort();
+        if (!LooksAsBuilt(world.ShaderGlobals))
+            Revision++;
+    }
+
+    /// <summary>Compares the list with the last build, and keeps it for the next comparison.</summary>
+    private bool LooksAsBuilt(ShaderValues globals)
+    {
+        var around = (View, globals.Version, globals.TextureVersions());
+        bool same = around == _builtAround && _order.Count == _built.Count;
+        _builtAround = around;
+        if (_built.Count != _order.Count)
+            CollectionsMarshal.SetCount(_built, _order.Count);
+
+        Span<Drawn> built = CollectionsMarshal.AsSpan(_built);
+        for (int i = 0; i < built.Length; i++)
+        {
+            var drawn = new Drawn(this[i]);
+            same = same && drawn == built[i];
+            built[i] = drawn;
+        }
+
+        return same;
     }
 
     private static bool IsDrawable(in Draw draw) =>
@@ -63,6 +93,15 @@ public sealed class DrawList
         && draw.Instances is null or { IsDisposed: false, Count: > 0 };
 
     private bool Shows(int layer) => (View.CullingMask & (1u << layer)) != 0;
+
+    /// <summary>A draw with the versions of what it draws, as they were when it was built.</summary>
+    private readonly record struct Drawn(Draw Draw, int Mesh, int Instances, int Values, int Pictures)
+    {
+        public Drawn(in Draw draw) : this(
+            draw, draw.Mesh.Version, draw.Instances?.Version ?? 0, draw.Material.Version, draw.Material.TextureVersions())
+        {
+        }
+    }
 
     private readonly record struct SortKey(int Order, int Queue, float Distance, int Index) : IComparable<SortKey>
     {

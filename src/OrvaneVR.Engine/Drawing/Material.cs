@@ -21,7 +21,16 @@ public sealed class Material : ShaderValues
     public ShaderProgram? Program { get; }
 
     public int Queue { get; set; }
-    public RenderState State { get; set; }
+    public RenderState State
+    {
+        get;
+        set
+        {
+            if (value != field)
+                Version++;
+            field = value;
+        }
+    }
 
     /// <summary>"_SrcBlend", "_DstBlend" and "_ZWrite" also set the state that they name.</summary>
     public override void Set(string name, float value)

@@ -28,6 +28,14 @@ public class GlDeviceTests
         #endif
         """;
 
+    private const string Pulsing = """
+        #ifdef VERTEX
+        void main() { gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
+        #else
+        void main() { fragColor = vec4(fract(_Time), 0.0, 0.0, 1.0); }
+        #endif
+        """;
+
     private static readonly Color _red = new(1, 0, 0), _green = new(0, 1, 0), _blue = new(0, 0, 1);
 
     [Fact]
@@ -177,6 +185,23 @@ public class GlDeviceTests
         Assert.Contains("Test does not compile", Assert.Single(stage.Problems));
     }
 
+    [Fact]
+    public void A_frame_is_drawn_again_only_once_it_changes_or_the_window_loses_it_or_it_moves_by_itself()
+    {
+        using var stage = new GlStage();
+        Material wall = Wall(Solid(_red)).Material;
+        Assert.Equal([true, false, false], Shown(stage, frames: 3));
+
+        wall.Set("_Color", _green);
+        Assert.Equal([true, false], Shown(stage, frames: 2));
+
+        stage.Device.Invalidate();
+        Assert.Equal([true, false], Shown(stage, frames: 2));
+
+        Wall(stage.Program(Pulsing), distance: 0.5f);
+        Assert.Equal([true, true], Shown(stage, frames: 2));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -198,4 +223,11 @@ public class GlDeviceTests
         Assert.InRange(stage.Frame!.Count, 10, programs.Length);
         Assert.Empty(stage.Problems);
     }
+
+    /// <returns>For each frame, whether the window drew it.</returns>
+    private static bool[] Shown(GlStage stage, int frames) => [.. Enumerable.Range(0, frames).Select(_ =>
+    {
+        stage.Step();
+        return stage.Device.Show(stage.Frame);
+    })];
 }

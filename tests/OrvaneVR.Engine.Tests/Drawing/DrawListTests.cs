@@ -59,6 +59,60 @@ public sealed class DrawListTests : IDisposable
         Near.Equal(mark.Node.Position, drawn.Translation);
     }
 
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "nothing", false },
+        { "the same colour again", false },
+        { "the same picture again", false },
+        { "a colour", true },
+        { "a blend", true },
+        { "a picture", true },
+        { "rows of a picture", true },
+        { "a global value", true },
+        { "a mesh's positions", true },
+        { "the mesh's place", true },
+        { "the camera's place", true },
+        { "the window's size", true },
+        { "a draw less", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_frame_is_a_new_revision_only_when_it_would_look_different(string change, bool looksDifferent)
+    {
+        var picture = new Texture("Picture", new Bitmap(2, 2));
+        MeshRenderer shown = Add("shown"), other = Add("other");
+        shown.Material.Set("_Color", Color.White);
+        shown.Material.Set("_MainTex", picture);
+        _test.Step();
+        _test.Step();
+        int revision = _test.Frame!.Revision;
+
+        Action act = change switch
+        {
+            "the same colour again" => () => shown.Material.Set("_Color", Color.White),
+            "the same picture again" => () => shown.Material.Set("_MainTex", picture),
+            "a colour" => () => shown.Material.Set("_Color", Color.Black),
+            "a blend" => () => shown.Material.Set("_SrcBlend", (float)BlendFactor.SourceAlpha),
+            "a picture" => () => shown.Material.Set("_MainTex", new Texture("Other", new Bitmap(2, 2))),
+            "rows of a picture" => () => picture.MarkChanged(firstRow: 1, rowCount: 1),
+            "a global value" => () => _test.World.ShaderGlobals.Set("_Sun", Vector3.Up),
+            "a mesh's positions" => () => shown.Mesh.SetPositions([Vector3.Zero, Vector3.Up, -Vector3.Right]),
+            "the mesh's place" => () => shown.Node.Position += new Vector3(0, 0, 1e-3f),
+            "the camera's place" => () => _camera.Node.Position += new Vector3(1e-3f, 0, 0),
+            "the window's size" => () => _test.World.Screen.Width--,
+            "a draw less" => () => other.Node.Active = false,
+            _ => () => { }
+            ,
+        };
+        act();
+        _test.Step();
+
+        Assert.Equal(looksDifferent ? revision + 1 : revision, _test.Frame.Revision);
+        _test.Step();
+        Assert.Equal(looksDifferent ? revision + 1 : revision, _test.Frame.Revision);
+    }
+
     private static MeshRenderer Add(string name, int queue = 2000, float ahead = 3)
     {
         var mesh = new Mesh(name);
