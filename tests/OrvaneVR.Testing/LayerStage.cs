@@ -26,6 +26,9 @@ public sealed class LayerStage : Behaviour
     /// <summary>What the application would call late in each frame.</summary>
     public Action? Late { get; set; }
 
+    /// <summary>Whether the layers have taken in what they build in the background, which a view waits for.</summary>
+    public Func<bool>? Settled { get; set; }
+
     /// <summary>The texts that are drawn, without their tags.</summary>
     public IEnumerable<string> Labels =>
         from node in _world.World.Scene.Nodes()
@@ -36,6 +39,7 @@ public sealed class LayerStage : Behaviour
     public void View(double lon, double lat, double height, LonLat? target = null)
     {
         Rig.SetPose(lon, lat, height, 0);
+        _world.RunUntil(Settled ?? (() => true), frameSeconds: 0);
         _world.Step();
         LonLat place = target ?? new LonLat(lon, lat);
         Eye.Rotation = Quaternion.Look(RayTo(place.Lon, place.Lat).Direction);

@@ -58,7 +58,9 @@ public static class ContentUpdate
         if (downloaded is not null && downloaded.IsNewerThan(ownCreated))
         {
             OrvanePackage.UseFolder(store.FolderOf(downloaded.package));
-            store.Prune(keep: downloaded.package);
+
+            // A package is thousands of files: deleting the old ones would hold up the frames of the loading screen.
+            yield return Task.Run(() => store.Prune(keep: downloaded.package));
         }
     }
 

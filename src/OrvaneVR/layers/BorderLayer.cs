@@ -18,10 +18,13 @@ public sealed class BorderLayer(PkgBorders? borders)
     private static readonly Color _countryTint = new(1, 0.96f, 0.86f, 0.5f);
     private static readonly Color _stateTint = new(0.85f, 0.9f, 1, 0.32f);
 
-    private readonly Ribbons _countries = Build("Country borders", borders?.countries ?? [], Detail.Levels.Count);
-    private readonly Ribbons _states = Build("State borders", borders?.states ?? [], levels: 2);
+    private readonly RibbonSlot _countries = Build("Country borders", borders?.countries ?? [], Detail.Levels.Count);
+    private readonly RibbonSlot _states = Build("State borders", borders?.states ?? [], levels: 2);
     private readonly Material _countryMaterial = Ribbons.MaterialOf(2430, widthWS: 0.0009f, liftWS: 0.0008f);
     private readonly Material _stateMaterial = Ribbons.MaterialOf(2429, widthWS: 0.0006f, liftWS: 0.0008f);
+
+    /// <summary>No borders are being built.</summary>
+    internal bool IsSettled => _countries.IsSettled && _states.IsSettled;
 
     public void Draw(GlobeRig rig)
     {
@@ -33,18 +36,18 @@ public sealed class BorderLayer(PkgBorders? borders)
 
         float Fade(double none, double full) => Scalar.Clamp01((float)((rig.ViewHeight - none) / (full - none)));
 
-        void DrawFaded(Ribbons ribbons, Material material, Color tint, float belowOrbit)
+        void DrawFaded(RibbonSlot ribbons, Material material, Color tint, float belowOrbit)
         {
             if (aboveGround * belowOrbit is > 0 and float shown)
-                ribbons.Draw(rig, material, tint.WithAlpha(tint.A * shown));
+                ribbons.Shown?.Draw(rig, material, tint.WithAlpha(tint.A * shown));
         }
     }
 
-    private static Ribbons Build(string name, PkgLine[] lines, int levels)
+    private static RibbonSlot Build(string name, PkgLine[] lines, int levels)
     {
         var builder = new RibbonMeshes(name) { StepDeg = StepDeg, MaxVerts = MaxVerts, Levels = levels };
         foreach (PkgLine line in lines)
             builder.Add(line.lonlat, Color.White, width: 1);
-        return builder.Finish();
+        return new RibbonSlot(name, builder.Finish());
     }
 }

@@ -16,6 +16,9 @@ public sealed class CableLayer : IPickable
     /// <summary>A cable has to be this much nearer to the ray than a place, or it would steal its picks.</summary>
     private const float CablePickWeight = 1.4f;
 
+    private const string SeaName = "TeleGeography cables", LandName = "Land telecom lines";
+    private const string HighlightName = "Highlighted cables";
+
     private static readonly Color _ofdsColor = Hex.Color("#e9ecef", LineAlpha);
     private static readonly Color _osmColor = Hex.Color("#b197fc", LineAlpha);
 
@@ -26,9 +29,9 @@ public sealed class CableLayer : IPickable
     private readonly Material _seaMaterial = Ribbons.MaterialOf(2431, WidthWS, liftWS: 0.0015f);
     private readonly Material _highlightMaterial = Ribbons.MaterialOf(2432, WidthWS, liftWS: 0.0016f);
     private readonly Material _landMaterial = Ribbons.MaterialOf(2433, WidthWS, liftWS: 0.0014f);
-    private readonly Ribbons _sea, _land;
+    private readonly RibbonSlot _sea, _land;
+    private readonly RibbonSlot _highlighted = new(HighlightName);
     private readonly int _landLines;
-    private Ribbons? _highlighted;
     private string[] _highlight = [];
     private PkgTeleShow _show = new();
     private (bool On, bool Sea, bool Land)? _logged;
@@ -39,8 +42,8 @@ public sealed class CableLayer : IPickable
         _landings = [.. data.landings.Select(landing => new Placed<PkgLanding>(landing, landing.lon, landing.lat))];
         _cablePoints = [.. data.cables.SelectMany(PointsOf)];
         _landingGems.Set(data.landings.Select(at => new MarkerDef(at.lon, at.lat, 1, Legend.Aquamarine)));
-        _sea = Build("TeleGeography cables", data.cables, LineAlpha, width: 1);
-        _land = BuildLand(land?.lines ?? []);
+        _sea = new RibbonSlot(SeaName, Build(SeaName, data.cables, LineAlpha, width: 1));
+        _land = new RibbonSlot(LandName, BuildLand(land?.lines ?? []));
         _landLines = land?.lines.Length ?? 0;
     }
 
@@ -49,6 +52,9 @@ public sealed class CableLayer : IPickable
 
     private bool LandingsVisible => _show is { on: true, landings: true } && !LegendFilter.IsOff(LegendFilter.Landings);
     private bool SeaVisible => _show.on && !LegendFilter.IsOff(LegendFilter.SeaCables);
+
+    /// <summary>No ribbons are being built.</summary>
+    internal bool IsSettled => _sea.IsSettled && _land.IsSettled && _highlighted.IsSettled;
 
     /// <param name="show">Null shows nothing, as before the first.</param>
     public void SetShow(PkgTeleShow? show)
@@ -59,24 +65,24 @@ public sealed class CableLayer : IPickable
             return;
 
         _highlight = highlight;
-        _highlighted?.Dispose();
         IEnumerable<PkgCable> cables = _data.cables.Where(cable => _highlight.Contains(cable.id));
-        _highlighted = _highlight is [] ? null : Build("Highlighted cables", cables, alpha: 1, width: 2);
+        _highlighted.Offer(_highlight is [] ? null : Build(HighlightName, cables, alpha: 1, width: 2));
     }
 
     public void Draw(GlobeRig rig)
     {
-        if (_show.on || (_sea.IsBuilt && _land.IsBuilt))
-            LogState();
+        (Ribbons? sea, Ribbons? land, Ribbons? highlighted) = (_sea.Shown, _land.Shown, _highlighted.Shown);
+        if (_sea.IsSettled && _land.IsSettled)
+            LogState(sea, land);
 
         if (SeaVisible)
         {
-            _sea.Draw(rig, _seaMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.2f));
-            _highlighted?.Draw(rig, _highlightMaterial, Color.White);
+            sea?.Draw(rig, _seaMaterial, Color.White.WithAlpha(highlighted is null ? 1 : 0.2f));
+            highlighted?.Draw(rig, _highlightMaterial, Color.White);
         }
 
         if (_show.on && !LegendFilter.IsOff(LegendFilter.LandLines))
-            _land.Draw(rig, _landMaterial, Color.White.WithAlpha(_highlighted is null ? 1 : 0.35f));
+            land?.Draw(rig, _landMaterial, Color.White.WithAlpha(highlighted is null ? 1 : 0.35f));
 
         _landingGems.visible = LandingsVisible;
         _landingGems.Draw(rig);
@@ -120,21 +126,21 @@ public sealed class CableLayer : IPickable
 
     private static Ribbons BuildLand(PkgLandLine[] lines)
     {
-        var builder = new RibbonMeshes("Land telecom lines");
+        var builder = new RibbonMeshes(LandName);
         foreach (PkgLandLine line in lines)
             builder.Add(line.lonlat, line.kind == "osm" ? _osmColor : _ofdsColor, width: 0.7f);
         return builder.Finish();
     }
 
-    private void LogSizes()
+    private void LogSizes(Ribbons? sea, Ribbons? land)
     {
-        AppLog.Info($"Cables: {_data.cables.Length} systems, {_sea.Vertices} vertices in {_sea.MeshCount} meshes, "
-            + $"shader {(_seaMaterial.Program is null ? "missing" : "found")}");
+        AppLog.Info($"Cables: {_data.cables.Length} systems, {sea?.Vertices ?? 0} vertices in "
+            + $"{sea?.MeshCount ?? 0} meshes, shader {(_seaMaterial.Program is null ? "missing" : "found")}");
         if (_landLines > 0)
-            AppLog.Info($"Land lines: {_landLines} lines in {_land.MeshCount} meshes");
+            AppLog.Info($"Land lines: {_landLines} lines in {land?.MeshCount ?? 0} meshes");
     }
 
-    private void LogState()
+    private void LogState(Ribbons? sea, Ribbons? land)
     {
         (bool On, bool Sea, bool Land) state =
             (_show.on, !LegendFilter.IsOff(LegendFilter.SeaCables), !LegendFilter.IsOff(LegendFilter.LandLines));
@@ -142,10 +148,10 @@ public sealed class CableLayer : IPickable
             return;
 
         if (_logged is null)
-            LogSizes();
+            LogSizes(sea, land);
         _logged = state;
         AppLog.Info($"Cables draw: on {state.On}, sea cables filter {(state.Sea ? "on" : "off")}, "
             + $"land filter {(state.Land ? "on" : "off")}, "
-            + $"meshes {_sea.MeshCount}/{_land.MeshCount}, view Flight");
+            + $"meshes {sea?.MeshCount ?? 0}/{land?.MeshCount ?? 0}, view Flight");
     }
 }

@@ -12,6 +12,7 @@ namespace OrvaneVR.Layers;
 public sealed class FootprintLayer : IPickable
 {
     private const float GemAlpha = 0.95f;
+    private const string OutlinesName = "Footprint countries";
 
     private static readonly Color _unknownProvider = new(0.7f, 0.75f, 0.8f, GemAlpha);
 
@@ -23,7 +24,7 @@ public sealed class FootprintLayer : IPickable
 
     private readonly Material _outlineMaterial = Ribbons.MaterialOf(2434, widthWS: 0.002f, liftWS: 0.0012f);
     private Placed<PkgFpSite>[] _shown = [];
-    private Ribbons? _outlines;
+    private readonly RibbonSlot _outlines = new(OutlinesName);
     private string _key = "";
 
     public FootprintLayer(PkgFootprints data, PkgNations? nations)
@@ -45,14 +46,16 @@ public sealed class FootprintLayer : IPickable
         _key = key;
         _shown = on ? Array.FindAll(_sites, site => Admits(providers, site.Record) && Suits(mode, site.Record)) : [];
         _gems.Set(ShownSites.Select(site => new MarkerDef(site.lon, site.lat, SizeOf(site, mode), Focused(site))));
-        _outlines?.Dispose();
-        _outlines = mode == "countries" ? OutlineCountries() : null;
+        _outlines.Offer(on && mode == "countries" ? OutlineCountries() : null);
     }
+
+    /// <summary>No outlines are being built.</summary>
+    internal bool IsSettled => _outlines.IsSettled;
 
     public void Draw(GlobeRig rig)
     {
         _gems.Draw(rig);
-        _outlines?.Draw(rig, _outlineMaterial, Color.White);
+        _outlines.Shown?.Draw(rig, _outlineMaterial, Color.White);
     }
 
     public PickInfo? Pick(Ray ray, GlobeRig rig, Vector3 eye, float toleranceDeg, out float angle)
@@ -101,7 +104,7 @@ public sealed class FootprintLayer : IPickable
     /// <summary>Each country that holds a shown site, in the colour of its first.</summary>
     private Ribbons OutlineCountries()
     {
-        var builder = new RibbonMeshes("Footprint countries");
+        var builder = new RibbonMeshes(OutlinesName);
         foreach (PkgFpSite site in ShownSites.DistinctBy(site => site.cc))
         {
             foreach (PkgLine ring in _nations.GetValueOrDefault(site.cc)?.rings ?? [])

@@ -151,6 +151,7 @@ public sealed class LayerPixelTests : IDisposable
             flows.Draw(_stage.Rig);
             labels.Update(_stage.Rig, _stage.Eye, named, null);
         };
+        _world.RunUntil(() => cables.IsSettled, frameSeconds: 0);
     }
 
     private Bitmap Picture()

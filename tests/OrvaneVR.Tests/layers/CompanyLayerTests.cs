@@ -23,6 +23,7 @@ public sealed class CompanyLayerTests : LayerTest
         PkgNation ireland = new() { cc = "IE", rings = [new() { lonlat = [1, 1, 2, 1, 1, 2] }] };
         _footprints = new FootprintLayer(data, new PkgNations { nations = [ireland] });
         Stage.Late = () => _footprints.Draw(Rig);
+        Stage.Settled = () => _footprints.IsSettled;
     }
 
     [Theory]

@@ -23,9 +23,32 @@ public sealed class LineLayerTests : LayerTest
 
         builder.Add(lonlat, Color.White, 1);
         using Ribbons ribbons = builder.Finish();
+        World.RunUntil(() => ribbons.IsDone);
 
         Assert.Equal(vertices, ribbons.Vertices);
         Assert.Equal(vertices > 0, ribbons.MeshCount > 0);
+    }
+
+    /// <summary>A build that the test finishes by hand: the frame must neither wait for it nor fail with it.</summary>
+    [Fact]
+    public void New_lines_show_only_once_built_and_a_failed_build_is_told_once_and_changes_nothing()
+    {
+        var builder = new RibbonMeshes("Test");
+        builder.Add([0, 0, 1, 0], Color.White, 1);
+        using var slot = new RibbonSlot("Test lines", builder.Finish());
+        World.RunUntil(() => slot.IsSettled);
+        Ribbons first = slot.Shown!;
+
+        var coming = new TaskCompletionSource<(Mesh[][], int)>();
+        slot.Offer(new Ribbons(coming.Task));
+        Assert.Same(first, slot.Shown);
+        coming.SetException(new InvalidDataException("No room."));
+        Assert.Same(first, slot.Shown);
+        Assert.Same(first, slot.Shown);
+        Assert.Equal(["[Lumavex] Test lines could not be built, and what was shown stays: No room."], World.Problems);
+
+        slot.Offer(null);
+        Assert.Null(slot.Shown);
     }
 
     [Fact]
@@ -136,6 +159,7 @@ public sealed class LineLayerTests : LayerTest
         PkgLine[] lines = [new() { lonlat = [-1, 0, 1, 0] }, new(), new() { lonlat = [3] }];
         var layer = new BorderLayer(new PkgBorders { countries = lines, states = lines });
         Stage.Late = () => layer.Draw(Rig);
+        Stage.Settled = () => layer.IsSettled;
 
         Stage.View(0, 0, height);
 
@@ -206,6 +230,7 @@ public sealed class LineLayerTests : LayerTest
         var layer = new CableLayer(new PkgTeleLayer { cables = cables, landings = landings }, land);
         layer.SetShow(new PkgTeleShow { on = true, landings = true });
         Stage.Late = () => layer.Draw(Rig);
+        Stage.Settled = () => layer.IsSettled;
         return layer;
     }
 }

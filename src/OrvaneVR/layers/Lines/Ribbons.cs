@@ -9,16 +9,22 @@ internal sealed class Ribbons(Task<(Mesh[][] Levels, int Vertices)> building) : 
     /// <summary>Room around a mesh for its width and lift, as a share of its distance.</summary>
     private const float Margin = 0.02f;
 
-    /// <summary>Until then, every other member waits for the meshes.</summary>
-    public bool IsBuilt => building.IsCompleted;
+    /// <summary>Until then nothing is drawn, and the counts are 0. Nothing here waits for the build.</summary>
+    public bool IsBuilt => building.IsCompletedSuccessfully;
+
+    /// <summary>Built, or failed.</summary>
+    public bool IsDone => building.IsCompleted;
+
+    /// <summary>What went wrong in the build, once it is done.</summary>
+    public Exception? Failure => building.Exception?.GetBaseException();
 
     /// <summary>Two for each point of the exact lines.</summary>
-    public int Vertices => building.Result.Vertices;
+    public int Vertices => IsBuilt ? building.Result.Vertices : 0;
 
     /// <summary>The number of meshes of the exact level.</summary>
-    public int MeshCount => Levels[0].Length;
+    public int MeshCount => IsBuilt ? Levels[0].Length : 0;
 
-    private Mesh[][] Levels => building.Result.Levels;
+    private Mesh[][] Levels => IsBuilt ? building.Result.Levels : [[]];
 
     public static Material MaterialOf(int queue, float widthWS, float liftWS)
     {
@@ -44,8 +50,15 @@ internal sealed class Ribbons(Task<(Mesh[][] Levels, int Vertices)> building) : 
         }
     }
 
+    /// <summary>Meshes still being built are let go as soon as they are: no device has seen them yet.</summary>
     public void Dispose()
     {
+        if (!building.IsCompleted)
+        {
+            building.ContinueWith(_ => Dispose(), TaskContinuationOptions.ExecuteSynchronously);
+            return;
+        }
+
         foreach (Mesh mesh in Levels.SelectMany(level => level))
             mesh.Dispose();
     }
