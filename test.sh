@@ -4,8 +4,9 @@ set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_CLI_UI_LANGUAGE=en
 
-# The window tests need an X server, a software OpenGL and a hand on the keys; read-aloud needs a voice.
-packages=(xvfb xdotool libgl1 libegl1 libglx-mesa0 libegl-mesa0 libgl1-mesa-dri libxext6 libxi6 libxfixes3 espeak-ng)
+# The window tests need an X server, a software OpenGL and a hand on the keys; read-aloud needs a voice; the mesh
+# decoder is checked against the compression format's reference tools.
+packages=(xvfb xdotool libgl1 libegl1 libglx-mesa0 libegl-mesa0 libgl1-mesa-dri libxext6 libxi6 libxfixes3 espeak-ng draco)
 
 install() {
     local as_root=(env DEBIAN_FRONTEND=noninteractive)

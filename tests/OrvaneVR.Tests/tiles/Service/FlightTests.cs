@@ -83,17 +83,17 @@ public sealed class FlightTests : IDisposable
     [Fact]
     public void A_tile_that_needs_an_extension_is_reported_once_and_its_parent_stays()
     {
-        const string draco = "KHR_draco_mesh_compression";
-        byte[] packed = MadeTiles.Roof(Lon, Lat, FineRoof, gltf => gltf["extensionsRequired"]!.AsArray().Add(draco));
+        const string lacking = "EXT_meshopt_compression";
+        byte[] packed = MadeTiles.Roof(Lon, Lat, FineRoof, gltf => gltf["extensionsRequired"]!.AsArray().Add(lacking));
         _server.External.Route("/city/files/fine", new Reply(packed));
         Start(photoreal: true);
 
         FlyDown();
-        Await(() => _app.Problems.Any(line => line.Contains(draco)));
+        Await(() => _app.Problems.Any(line => line.Contains(lacking)));
         Wait(seconds: 20);
 
         Assert.True(ShowsRoofAt(CoarseRoof));
-        Assert.Single(_app.Problems, line => line.Contains(draco));
+        Assert.Single(_app.Problems, line => line.Contains(lacking));
     }
 
     [Fact]

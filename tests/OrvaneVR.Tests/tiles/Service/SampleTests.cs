@@ -113,12 +113,32 @@ public sealed class SampleTests : ServiceTest
     }
 
     [SampleFact]
-    public void A_compressed_model_is_refused_by_the_name_of_its_extension()
+    public void A_compressed_model_decodes_to_what_its_accessors_describe()
     {
-        TileSourceException refusal = Assert.Throws<TileSourceException>(
-            () => ModelReader.Read(Sample("3dtiles/single/draco.b3dm"), D4x4.Identity, zIsUp: false));
+        byte[] file = Sample("3dtiles/single/draco.b3dm");
+        Model model = ModelReader.Read(file, D4x4.Identity, zIsUp: false);
 
-        Assert.Contains("KHR_draco_mesh_compression", refusal.Message);
+        // The accessors of a compressed primitive give the decoded counts and bounds, written by its encoder.
+        JsonElement gltf = Glb.Unwrap(file).Document;
+        JsonElement[] accessors = [.. gltf.At("accessors").Items];
+        JsonElement[] primitives = [.. gltf.At("meshes").Items.SelectMany(mesh => mesh.At("primitives").Items)];
+        Assert.Equal(primitives.Length, model.Primitives.Count);
+        foreach ((Primitive decoded, JsonElement primitive) in model.Primitives.Zip(primitives))
+        {
+            JsonElement position = accessors[primitive.At("attributes").At("POSITION").Whole!.Value];
+            Assert.Equal(position.At("count").Whole, decoded.Positions.Length);
+            Assert.Equal(accessors[primitive.At("indices").Whole!.Value].At("count").Whole, decoded.Indices.Length);
+            Assert.Equal(decoded.Positions.Length, decoded.Uvs.Length);
+            float[] min = [.. position.At("min").Items.Select(item => (float)item.GetDouble())];
+            float[] max = [.. position.At("max").Items.Select(item => (float)item.GetDouble())];
+            for (int axis = 0; axis < 3; axis++)
+            {
+                // Within a step of the quantization, which is finer than a ten-thousandth of the extent.
+                float step = (max[axis] - min[axis]) * 1e-4f;
+                Assert.Equal(min[axis], decoded.Positions.Min(p => p[axis]), step);
+                Assert.Equal(max[axis], decoded.Positions.Max(p => p[axis]), step);
+            }
+        }
     }
 
     private static string PathOf(string name) => Path.Combine(SampleData.Tiles, name);

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using OrvaneVR.Tiles.Draco;
 using OrvaneVR.Tiles.Service.Client;
 using OrvaneVR.Toolkit;
 using SharpGLTF.Schema2;
@@ -14,12 +16,20 @@ internal sealed class ModelReader
 
     private const float Gamma = 2.2f;
 
-    private static readonly string[] _knownExtensions = ["KHR_materials_unlit", "CESIUM_RTC"];
+    private const string Draco = "KHR_draco_mesh_compression";
+
+    private static readonly string[] _knownExtensions = ["KHR_materials_unlit", "CESIUM_RTC", Draco];
 
     private readonly Dictionary<int, ReadOnlyMemory<byte>> _images = [];
+    private readonly Dictionary<int, DracoMesh> _compressed = [];
+    private readonly JsonElement[] _meshes;
     private long _elementsLeft;
 
-    private ModelReader(int fileLength) => _elementsLeft = (long)ElementsPerByte * fileLength;
+    private ModelReader(int fileLength, JsonElement gltf)
+    {
+        _elementsLeft = (long)ElementsPerByte * fileLength;
+        _meshes = [.. gltf.At("meshes").Items];
+    }
 
     /// <param name="toEcef">The tile's transform.</param>
     /// <param name="zIsUp">As in some old tilesets; in glTF itself y is.</param>
@@ -34,14 +44,14 @@ internal sealed class ModelReader
         {
             // Real tiles break rules that do not matter for drawing them; what does matter is checked here.
             var root = ModelRoot.ParseGLB(glb.Bytes, new ReadSettings { Validation = ValidationMode.Skip });
-            var reader = new ModelReader(file.Length);
+            var reader = new ModelReader(file.Length, glb.Document);
             IEnumerable<Primitive?> primitives =
                 from node in placed
                 from primitive in root.LogicalMeshes[node.Mesh].Primitives
-                select reader.Read(primitive, node.ToEcef);
+                select reader.Read(root, node.Mesh, primitive, node.ToEcef);
             return new Model([.. primitives.OfType<Primitive>()], glb.Document.At("asset").At("copyright").Text);
         }
-        catch (Exception e) when (e is not InvalidDataException)
+        catch (Exception e) when (e is not (InvalidDataException or TileSourceException))
         {
             // The library has no one exception for a broken file: it fails however it happens to.
             throw new InvalidDataException("A 3D tile's glTF is broken.", e);
@@ -81,41 +91,110 @@ internal sealed class ModelReader
     }
 
     /// <returns>Null for points and lines.</returns>
-    private Primitive? Read(MeshPrimitive source, D4x4 toEcef)
+    /// <remarks>A compressed primitive's accessors only describe what its decoded mesh holds.</remarks>
+    private Primitive? Read(ModelRoot root, int mesh, MeshPrimitive source, D4x4 toEcef)
     {
-        Vector3[] positions = [.. Counted(source.GetVertexAccessor("POSITION")).AsVector3Array()];
-        if (source.IndexAccessor is { } indexAccessor)
-            Counted(indexAccessor);
-
-        List<int> indices = [];
-        foreach ((int a, int b, int c) in source.GetTriangleIndices())
-            indices.AddRange(a, b, c);
-        if (indices.Count == 0)
+        JsonElement compression = _meshes.ElementAtOrDefault(mesh).At("primitives").Items
+            .ElementAtOrDefault(source.LogicalIndex).At("extensions").At(Draco);
+        if (compression.ValueKind == JsonValueKind.Object && source.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP))
             return null;
-        if (indices.Exists(i => (uint)i >= positions.Length) || !positions.All(p => float.IsFinite(p.Length())))
+
+        DracoMesh? draco = compression.ValueKind == JsonValueKind.Object ? Decompressed(root, compression) : null;
+
+        Vector3[] positions;
+        int[] indices;
+        if (draco is null)
+        {
+            positions = [.. Counted(source.GetVertexAccessor("POSITION")).AsVector3Array()];
+            if (source.IndexAccessor is { } indexAccessor)
+                Counted(indexAccessor);
+
+            List<int> triangles = [];
+            foreach ((int a, int b, int c) in source.GetTriangleIndices())
+                triangles.AddRange(a, b, c);
+            indices = [.. triangles];
+        }
+        else
+        {
+            positions = [.. MemoryMarshal.Cast<float, Vector3>(Attribute(draco, compression, "POSITION", 3))];
+            indices = draco.Indices;
+            if ((_elementsLeft -= positions.Length + indices.Length) < 0)
+                throw new InvalidDataException("A 3D tile claims more data than it holds.");
+        }
+
+        if (indices.Length == 0)
+            return null;
+        if (Array.Exists(indices, i => (uint)i >= positions.Length) || !Array.TrueForAll(positions, p => float.IsFinite(p.Length())))
             throw new InvalidDataException("A 3D tile's triangles are broken.");
 
-        var bare = new Primitive(positions, [.. indices], toEcef, source.Material?.DoubleSided == true);
-        return source.Material?.FindChannel("BaseColor") is { } color ? Colored(bare, source, color) : bare;
+        var bare = new Primitive(positions, indices, toEcef, source.Material?.DoubleSided == true);
+        return source.Material?.FindChannel("BaseColor") is { } color ? Colored(bare, source, color, draco, compression) : bare;
     }
 
-    private Primitive Colored(Primitive primitive, MeshPrimitive source, MaterialChannel color)
+    /// <summary>Decodes a compressed primitive's mesh, once for each buffer view that holds one.</summary>
+    private DracoMesh Decompressed(ModelRoot root, JsonElement compression)
+    {
+        if (compression.At("bufferView").Whole is not { } view || (uint)view >= root.LogicalBufferViews.Count)
+            throw new InvalidDataException("A 3D tile's compressed mesh is missing.");
+        if (_compressed.TryGetValue(view, out DracoMesh? known))
+            return known;
+
+        ArraySegment<byte> bytes = root.LogicalBufferViews[view].Content;
+        DracoMesh mesh;
+        try
+        {
+            mesh = DracoDecoder.Decode(bytes.Array!, bytes.Offset, bytes.Count);
+        }
+        catch (NotSupportedException e)
+        {
+            throw Failures.Unsupported(e.Message);
+        }
+
+        // A mesh that is drawn once costs nothing of the file's allowance; each further use of it does.
+        _elementsLeft += mesh.Points + mesh.Indices.Length;
+        return _compressed[view] = mesh;
+    }
+
+    /// <summary>A compressed attribute, found by the id that the glTF names it with.</summary>
+    private static ReadOnlySpan<float> Attribute(DracoMesh mesh, JsonElement compression, string name, int components)
+    {
+        if (compression.At("attributes").At(name).Whole is not { } id || mesh.WithId(id) is not { } attribute)
+            throw new InvalidDataException($"A 3D tile's compressed mesh lacks its {name}.");
+        if (attribute.Components != components)
+            throw new InvalidDataException($"A 3D tile's compressed {name} has {attribute.Components} components.");
+        return attribute.Values;
+    }
+
+    private Primitive Colored(Primitive primitive, MeshPrimitive source, MaterialChannel color, DracoMesh? draco, JsonElement compression)
     {
         Vector4 factor = color.Color;
         primitive = primitive with { Tint = new Color(Srgb(factor.X), Srgb(factor.Y), Srgb(factor.Z)) };
         if (color.Texture?.PrimaryImage is not { } image)
             return primitive;
 
-        Accessor uvs = Counted(source.GetVertexAccessor($"TEXCOORD_{color.TextureCoordinate}"));
-        if (uvs.Count != primitive.Positions.Length)
+        string name = $"TEXCOORD_{color.TextureCoordinate}";
+        Vector2[] uvs;
+        if (draco is null)
+        {
+            Accessor accessor = Counted(source.GetVertexAccessor(name));
+            uvs = [.. accessor.AsVector2Array()];
+        }
+        else
+        {
+            uvs = [.. MemoryMarshal.Cast<float, Vector2>(Attribute(draco, compression, name, 2))];
+        }
+
+        if (uvs.Length != primitive.Positions.Length)
             throw new InvalidDataException("A 3D tile's texture coordinates are broken.");
 
+        // In glTF, v grows down the picture.
+        for (int i = 0; i < uvs.Length; i++)
+            uvs[i].Y = 1 - uvs[i].Y;
         _images.TryAdd(image.LogicalIndex, image.Content.Content);
         bool repeats = color.TextureSampler?.WrapS != TextureWrapMode.CLAMP_TO_EDGE;
         return primitive with
         {
-            // In glTF, v grows down the picture.
-            Uvs = [.. uvs.AsVector2Array().Select(uv => uv with { Y = 1 - uv.Y })],
+            Uvs = uvs,
             Image = new ModelImage(_images[image.LogicalIndex], repeats),
         };
 

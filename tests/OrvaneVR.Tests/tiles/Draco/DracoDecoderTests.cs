@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+using OrvaneVR.Tiles.Draco;
+
+namespace OrvaneVR.Tests.Tiles.Draco;
+
+public sealed class DracoTheoryAttribute : TheoryAttribute
+{
+    public DracoTheoryAttribute() => Skip = ReferenceTools.SkipReason;
+}
+
+public sealed class DracoDecoderTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public static TheoryData<string, string> Encodings
+    {
+        get
+        {
+            var cases = new TheoryData<string, string>();
+            foreach (string mesh in new[] { "sphere", "test_nm.obj", "cube_att.obj" })
+            {
+                foreach (int level in new[] { 0, 3, 5, 7, 10 })
+                    cases.Add(mesh, $"-cl {level}");
+                cases.Add(mesh, "-cl 7 -qp 0 -qt 0 -qn 0");
+                cases.Add(mesh, "-cl 0 -qp 0 -qt 0 -qn 0");
+                cases.Add(mesh, "-cl 10 -qp 14 -qt 12 -qn 10");
+                cases.Add(mesh, "-cl 10 --skip NORMAL");
+                cases.Add(mesh, "-cl 5 --skip TEX_COORD");
+                cases.Add(mesh, "-cl 2 --skip NORMAL --skip TEX_COORD");
+            }
+
+            return cases;
+        }
+    }
+
+    public static TheoryData<string> Samples => [.. Directory.Exists(ReferenceTools.Samples)
+        ? Directory.GetFiles(ReferenceTools.Samples, "*.drc").Select(Path.GetFileName).OfType<string>().Order()
+        : (IEnumerable<string>)["none"]];
+
+    public void Dispose() => _folder.Dispose();
+
+    [DracoTheory]
+    [MemberData(nameof(Encodings))]
+    public void A_mesh_decodes_as_the_reference_decodes_it(string mesh, string options)
+    {
+        string source = mesh == "sphere" ? WriteSphere() : Path.Combine(ReferenceTools.Samples, mesh);
+        string drc = Path.Combine(_folder.Path, "encoded.drc");
+        ReferenceTools.Run("draco_encoder", ["-i", source, "-o", drc, .. options.Split(' ')]);
+
+        AssertSameAsReference(drc);
+    }
+
+    [DracoTheory]
+    [MemberData(nameof(Samples))]
+    public void A_sample_decodes_as_the_reference_decodes_it(string sample) =>
+        AssertSameAsReference(Path.Combine(ReferenceTools.Samples, sample));
+
+    private void AssertSameAsReference(string drc)
+    {
+        DracoMesh ours = DracoDecoder.Decode(File.ReadAllBytes(drc));
+        ObjMesh reference = ReferenceTools.Decode(drc, _folder.Path);
+
+        if (reference.Faces.Exists(face => face.Length > 3))
+        {
+            // The reference puts a polygon back together; we keep the triangles that it was cut into.
+            Assert.Equal(reference.Faces.Sum(face => face.Length - 2), ours.Indices.Length / 3);
+            float[] positions = ours.Attributes[0].Values;
+            Assert.Equal(reference.Positions.Count, Enumerable.Range(0, ours.Points).Select(p => (positions[3 * p], positions[3 * p + 1], positions[3 * p + 2])).Distinct().Count());
+            return;
+        }
+
+        Assert.Equal(reference.Faces.Count, ours.Indices.Length / 3);
+        Compare(ours, DracoAttributeKind.Position, reference.Positions, 0, reference);
+        Compare(ours, DracoAttributeKind.TexCoord, reference.TexCoords, 1, reference);
+        Compare(ours, DracoAttributeKind.Normal, reference.Normals, 2, reference);
+    }
+
+    /// <summary>Corner by corner: the faces come in the same order, so each corner has the same values.</summary>
+    private static void Compare(DracoMesh ours, DracoAttributeKind kind, List<float[]> values, int slot, ObjMesh reference)
+    {
+        DracoAttribute? attribute = ours.Attributes.FirstOrDefault(a => a.Kind == kind);
+        Assert.Equal(values.Count > 0, attribute is not null);
+        if (attribute is null)
+            return;
+
+        float extent = values.SelectMany(v => v).Select(Math.Abs).Append(1).Max();
+        float tolerance = kind == DracoAttributeKind.Normal ? 2e-3f : 1e-4f * extent;
+        for (int face = 0; face < reference.Faces.Count; face++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int point = ours.Indices[3 * face + k];
+                float[] expected = values[reference.Faces[face][k][slot]];
+                for (int c = 0; c < expected.Length; c++)
+                {
+                    float actual = attribute.Values[point * attribute.Components + c];
+                    if (Math.Abs(actual - expected[c]) > tolerance)
+                        Assert.Fail($"{kind} of face {face}, corner {k}: {actual} where the reference has {expected[c]}");
+                }
+            }
+        }
+    }
+
+    /// <summary>A sphere of our own, with a seam in its texture where its longitudes meet.</summary>
+    private string WriteSphere()
+    {
+        const int rings = 12, segments = 24;
+        var obj = new StringBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            for (int s = 0; s <= segments; s++)
+            {
+                double lat = Math.PI * r / rings - Math.PI / 2, lon = 2 * Math.PI * s / segments;
+                (double x, double y, double z) = (Math.Cos(lat) * Math.Cos(lon), Math.Sin(lat), Math.Cos(lat) * Math.Sin(lon));
+                obj.Append(CultureInfo.InvariantCulture, $"v {3 * x:F6} {3 * y:F6} {3 * z:F6}\n");
+                obj.Append(CultureInfo.InvariantCulture, $"vn {x:F6} {y:F6} {z:F6}\n");
+                obj.Append(CultureInfo.InvariantCulture, $"vt {(double)s / segments:F6} {(double)r / rings:F6}\n");
+            }
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s + 1, b = a + segments + 1;
+                if (r > 0)
+                    obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {a + 1}/{a + 1}/{a + 1} {b}/{b}/{b}\n");
+                if (r < rings - 1)
+                    obj.Append(CultureInfo.InvariantCulture, $"f {a + 1}/{a + 1}/{a + 1} {b + 1}/{b + 1}/{b + 1} {b}/{b}/{b}\n");
+            }
+        }
+
+        string path = Path.Combine(_folder.Path, "sphere.obj");
+        File.WriteAllText(path, obj.ToString());
+        return path;
+    }
+}
