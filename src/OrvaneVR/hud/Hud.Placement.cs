@@ -12,6 +12,7 @@ public sealed partial class Hud
 
     private readonly Panel[] _panels;
     private RectNode? _credits;
+    private float _creditsPitch;
 
     /// <summary>Takes the credits into the display, under the sources.</summary>
     public void PlaceCredits(Canvas credits)
@@ -64,7 +65,8 @@ public sealed partial class Hud
         if (_credits is not null)
         {
             float half = Panel.Degrees(_credits.Rect.YMax);
-            Panel.Place(_credits, 0, bottom - FootGap - half);
+            _creditsPitch = bottom - FootGap - half;
+            Panel.Place(_credits, 0, _creditsPitch);
             bottom -= FootGap + 2 * half;
         }
 

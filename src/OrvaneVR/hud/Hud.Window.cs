@@ -42,10 +42,17 @@ public sealed partial class Hud
         (float x, float scale) = Between(_titleBand.Rect, Modest * _titleBand.Scale);
         _titleBand.Berth = frame.At(_titleBand.Rect, x, Margin, scale);
 
+        // The credits name whose pictures the Earth is made of, so they stay in sight, under the navigation.
         (x, scale) = Between(_navigation.Rect, Modest * _navigation.Scale);
-        float top = frame.Height - Margin - _navigation.Rect.Height * scale;
+        float credits = _credits is null ? 0 : _credits.Rect.Height + Gap / 2;
+        float top = frame.Height - Margin - (_navigation.Rect.Height + credits) * scale;
         _navigation.Berth = frame.At(_navigation.Rect, x, top, scale);
         _pointing.Berth = frame.At(_pointing.Rect, x, top - (_pointing.Rect.Height + Gap / 2) * scale, scale);
+        if (_credits is not null)
+        {
+            Berth under = frame.At(_credits.Rect, x, frame.Height - Margin - (credits - Gap / 2) * scale, scale);
+            Panel.Place(_credits, 0, _creditsPitch, berth: under);
+        }
 
         // In the middle of the window, as far as the two columns allow.
         (float X, float Scale) Between(Rect rect, float wanted)
@@ -63,13 +70,21 @@ public sealed partial class Hud
         return Margin + _story.Rect.Width * _story.Scale + Gap;
     }
 
-    /// <summary>An unfolded branch pushes the rest out below; shrinking would move the rows under the pointer.</summary>
+    /// <summary>
+    /// The column shrinks a little to keep inside the window, and past that its list of filters scrolls: shrinking
+    /// further would make large text small again, and move the rows under the pointer as a branch unfolds.
+    /// </summary>
     /// <returns>Where the room to the left of the column ends.</returns>
     private float GatherRight(in WindowFrame frame)
     {
         float room = frame.Height - 2 * Margin, wanted = _filtersPanel.Scale;
-        float folded = _filtersPanel.FoldedHeight + _info.Rect.Height + _tally.Rect.Height + 2 * Gap;
-        float scale = MathF.Min(Math.Clamp(room / folded, Modest * wanted, wanted), room / _filtersPanel.Rect.Height);
+        float below = (_info.Shown ? _info.Rect.Height + Gap : 0) + (_tally.Shown ? _tally.Rect.Height + Gap : 0);
+        float scale = Math.Clamp(room / (_filtersPanel.FullHeight + below), Modest * wanted, wanted);
+        float before = _filtersPanel.Rect.Height;
+        _filtersPanel.Room = _gathered > 0.5f ? room / scale - below : null;
+        if (_filtersPanel.Rect.Height != before)
+            Arrange();
+
         float x = frame.Width - Margin - _filtersPanel.Rect.Width * scale;
         Stack(frame, [_filtersPanel, _info, _tally], x, scale);
         return x - Gap;

@@ -55,12 +55,12 @@ public static partial class UI
 
     /// <summary>A list that scrolls up and down.</summary>
     /// <returns>Its content, which stacks whatever is put into it.</returns>
-    public static RectNode Scroll(string name, Node parent, out ScrollView scroll)
+    public static RectNode Scroll(string name, Node parent, out ScrollView scroll, float spacing = 10)
     {
         RectNode view = Box(name, parent, Color.Clear).Node;
         view.Clips = true;
         RectNode content = Rect("Content", view);
-        content.Add(new ColumnLayout(spacing: 10));
+        content.Add(new ColumnLayout(spacing));
         Image thumb = Box("Thumb", view, Muted.WithAlpha(0.55f));
         Round(thumb, 2);
         scroll = view.Add(new ScrollView(content, thumb.Node));

@@ -74,7 +74,7 @@ public sealed class HudOrbitTests : IDisposable
 
         LookAside(gaze);
 
-        Assert.Equal(["Credits"], Outside());
+        Assert.Empty(Outside());
 
         IEnumerable<string> Outside() =>
             from panel in Panels

@@ -24,9 +24,9 @@ internal sealed class FiltersPanel : Panel
         : base("Filters", root, 360, HeightFor(filters), yaw: 59)
     {
         (_filters, _resized) = (filters, resized);
-        _list = UI.Rect("List", Node);
-        UI.Stretch(_list, 22, 22, 18, 18);
-        _list.Add(new ColumnLayout(Spacing));
+        // It scrolls only where a window has less room than it would take; the thumb keeps to the margin.
+        _list = UI.Scroll("List", Node, out ScrollView view, Spacing);
+        UI.Stretch(view.Node, 22, 22 - ScrollView.Gutter, 18, 18);
 
         UI.Label("Heading", _list, "Show on the globe", 15, UI.Muted, FontStyle.BoldCapitals, TextAlign.MiddleLeft)
             .Node.PreferredHeight = 28;
@@ -42,6 +42,20 @@ internal sealed class FiltersPanel : Panel
     }
 
     public float FoldedHeight => HeightFor(_filters);
+
+    /// <summary>The height that it takes with the branch that is unfolded.</summary>
+    public float FullHeight { get; private set; }
+
+    /// <summary>It is no taller than this, and its list scrolls; null leaves it its full height.</summary>
+    public float? Room
+    {
+        get;
+        set
+        {
+            field = value;
+            Fit();
+        }
+    }
 
     public void Refresh()
     {
@@ -86,6 +100,9 @@ internal sealed class FiltersPanel : Panel
             shown += isOpen ? children.Length : 0;
         }
 
-        Resize(FoldedHeight + shown * (FilterRow.ChildHeight + Spacing));
+        FullHeight = FoldedHeight + shown * (FilterRow.ChildHeight + Spacing);
+        Fit();
     }
+
+    private void Fit() => Resize(MathF.Min(FullHeight, Room ?? FullHeight));
 }

@@ -1,0 +1,53 @@
+namespace OrvaneVR.Tests.HeadsUp;
+
+public sealed class PanelsInTheWindowTests
+{
+    /// <summary>Each unfolds the tallest branch of its kind: the power plants' fuels, and a group of options.</summary>
+    private static readonly string[] _branches = ["", "Row power/Expand", "Row access"];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(3440, 1440)]
+    public void Every_panel_stays_inside_the_window_with_large_text_and_any_branch_unfolded(int width, int height)
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Press("Button Begin");
+        app.Run(1);
+        Camera camera = app.World.Scene.MainCamera!;
+
+        foreach (string branch in _branches)
+        {
+            app.Hud.SetAccess(large: false, contrast: false);
+            app.Run(0.5);
+            if (branch != "")
+                app.Press(branch);
+
+            foreach (bool large in (bool[])[false, true])
+            {
+                app.Hud.SetAccess(large, contrast: false);
+                app.Run(1);
+                RectNode[] shown = [.. app.Hud.root.Children.OfType<RectNode>().Where(panel => panel.ActiveInScene)];
+                Assert.Contains(shown, panel => panel.Name == "Collected");
+                Assert.Empty(
+                    from panel in shown
+                    let box = ScreenBox(panel, camera)
+                    where box.X < -0.5f || box.Y < -0.5f || box.XMax > width + 0.5f || box.YMax > height + 0.5f
+                    select $"{panel.Name} at {box} with {branch} and large {large}");
+            }
+        }
+    }
+
+    private static Rect ScreenBox(RectNode node, Camera camera)
+    {
+        Rect rect = node.Rect;
+        Vector2[] corners =
+        [
+            .. ((Vector2[])[rect.Min, rect.Max, new(rect.X, rect.YMax), new(rect.XMax, rect.Y)])
+                .Select(corner => camera.View.ToScreen(node.PointToWorld(new Vector3(corner, 0))).AsVector2()),
+        ];
+        Vector2 min = corners.Aggregate(Vector2.Min), max = corners.Aggregate(Vector2.Max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
