@@ -28,7 +28,7 @@ internal static class CommandLine
           V                           held, fly slowly
           M                           home
           H                           show or hide the panels
-          P                           bring the panels in front of you
+          P                           bring the view and the panels back in front of you
           B, full stop                black out the view
           C                           spectator camera
           F12                         take a photo

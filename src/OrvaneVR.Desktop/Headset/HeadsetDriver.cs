@@ -9,6 +9,7 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
     public const string Keys = """
         Keys with --headset:
           Mouse                       aim the right controller or hand
+          Right button, held          turn the head
           Wheel                       reach further or less far
           Tab                         put the controllers down, or pick them up
           Left button                 trigger; right pinch; with the palm up, poke
@@ -16,7 +17,7 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
           Z                           left pinch
           F                           right fist
           X                           turn the left palm up, or down again
-          R                           recenter
+          R                           recenter: face ahead, with the panels before you
         """;
 
     // Metres from the eye.
@@ -47,7 +48,7 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
         if (_keys.WasPressed(Key.Tab))
             (headset.BareHands, _palmUp) = (!headset.BareHands, false);
         if (_keys.WasPressed(Key.R))
-            headset.Recenter();
+            Recenter();
 
         // The hand is not where the eye is, so it must know how far away the thing under the mouse is.
         Ray sight = Sight();
@@ -57,6 +58,16 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
             MoveHands(sight, depth, hand);
         else
             MoveControllers(hand, sight.At(depth));
+    }
+
+    /// <summary>
+    /// A headset's recenter puts what the wearer faces straight ahead. The simulated wearer's body never turns, only
+    /// the head that the mouse turned, so it is the head that comes back.
+    /// </summary>
+    private void Recenter()
+    {
+        _look.FaceAhead();
+        headset.Recenter();
     }
 
     /// <summary>A press that is over before the frame must still be seen.</summary>

@@ -13,10 +13,16 @@ public sealed partial class OrvaneVRApp
     /// <summary>Below this view height the user is over a place, and gets its name and a compass.</summary>
     private const double LowFlightBelow = 600_000;
 
+    /// <summary>Degrees by which the display may stand off the view's straight ahead and still count as there.</summary>
+    private const float DisplayAheadWithin = 1;
+
     private double _placeNext;
     private string? _noticeShown;
     private string? _speechProblemShown;
     private bool _photoWanted;
+
+    /// <summary>Where the mouse look comes back to.</summary>
+    private Vector3 Ahead => (_eye.Parent?.Forward ?? Vector3.Forward).Level();
 
     private void PlaceLabels()
     {
@@ -26,6 +32,9 @@ public sealed partial class OrvaneVRApp
 
     private void PlaceDisplay()
     {
+        // A display that was left round to one side comes back ahead with the view, in front of the user all the way.
+        if (_look is { IsReturning: true } && _hud.root.Forward.AngleTo(Ahead) > DisplayAheadWithin)
+            _hud.Recenter();
         _hud.Follow(_eye);
         _hud.Orbit(_rig, _eye);
         if (World.Headset is null)

@@ -47,6 +47,7 @@ public sealed partial class OrvaneVRApp
 
     private void BringDisplayToFront()
     {
+        _look?.LookAhead();
         _hud.Recenter();
         _hud.Visible = true;
     }

@@ -22,6 +22,9 @@ public sealed partial class OrvaneVRApp
     private Node _eye = null!;
     private Node _tracking = null!;
     private Node _floor = null!;
+
+    /// <summary>The mouse look, without a headset: only there does the application ever turn the view.</summary>
+    private DesktopLook? _look;
     private Comfort _comfort = null!;
     private Laser _laser = null!;
     private OrvanePackage _pkg = null!;
@@ -91,6 +94,7 @@ public sealed partial class OrvaneVRApp
         _floor = World.Headset?.Origin ?? _eye.Parent ?? new Node("Floor");
         if ((made || World.Headset is null) && _eye.Get<DesktopLook>() is null)
             _eye.Add(new DesktopLook());
+        _look = World.Headset is null ? _eye.Get<DesktopLook>() : null;
     }
 
     private void BuildGlobe(string ionToken)

@@ -97,6 +97,7 @@ public sealed partial class OrvaneVRApp
     private void Intro(bool instant)
     {
         StartTravel(new Viewpoint(_travel?.To.Lon ?? _rig.Lon, 0, zoomOutHeight, 0), instant);
+        _look?.LookAhead();
         _hud.Visible = false;
         _atIntro = true;
         Haptics.Pulse(right: false, 0.3f, 0.05f);

@@ -19,8 +19,12 @@ public sealed partial class OrvaneVRApp
 
     private void FlyToSlide(bool instant)
     {
-        if (HasCamera(_slide?.camera))
-            Fly(_slide.camera, instant, CloseIn(_slide));
+        if (!HasCamera(_slide?.camera))
+            return;
+
+        // Each view is framed for a user who looks straight ahead, as a headset's wearer soon does again.
+        _look?.LookAhead();
+        Fly(_slide.camera, instant, CloseIn(_slide));
     }
 
     private void Fly(PkgCamera c, bool instant, bool closer)

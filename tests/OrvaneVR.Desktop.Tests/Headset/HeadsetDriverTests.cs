@@ -51,6 +51,24 @@ public sealed class HeadsetDriverTests : WornApp
         Assert.InRange(App.Rig.ViewHeight, 800, 1500);
     }
 
+    [Fact]
+    public void The_right_button_turns_the_head_and_a_recenter_brings_it_back_with_the_display_before_it()
+    {
+        Node head = Headset.Head.Node;
+        App.Mouse.Set(Control.RightButton, true);
+        App.Mouse.Accumulate(Control.Motion, new Vector2(600, 0));
+        Frames(1);
+        App.Mouse.Set(Control.RightButton, false);
+        Frames(30);
+        Assert.Equal(90, head.Forward.Yaw, 0.01);
+        Assert.InRange(App.Hud.root.Forward.Yaw, 85, 90);
+
+        Press(Key.R);
+
+        Assert.Equal(0, head.Forward.Yaw, 0.01);
+        Assert.Equal(0, App.Hud.root.Forward.Yaw, 0.01);
+    }
+
     private void Press(Key key)
     {
         App.Keyboard.Set(key, true);
