@@ -49,8 +49,9 @@ public sealed partial class OrvaneVRApp
     {
         bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
 
-        // In a window the title band would lie over the title, and says the same.
-        _orbitTitle.Update(_rig, _eye, show: !_hud.Visible || World.Headset is not null);
+        // It belongs to the home view. Over a slide the title band says the same, and a title that had only half faded
+        // with the height would hang over the globe as a grey ghost.
+        _orbitTitle.Update(_rig, _eye, show: !_hud.Visible);
         _music.Update(home);
         _guide.visible = home && !_hands.Active;
         _guide.Update(_rig, _eye);

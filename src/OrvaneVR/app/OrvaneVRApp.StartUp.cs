@@ -10,6 +10,9 @@ namespace OrvaneVR.App;
 
 public sealed partial class OrvaneVRApp
 {
+    /// <summary>For a deck that has no subtitle of its own.</summary>
+    private const string OwnSubtitle = "The places behind the digital world";
+
     private const string DataCredits =
         "Data centers: PeeringDB. AI compute: Epoch AI. Submarine cables: TeleGeography (CC BY-NC-SA 3.0).";
 
@@ -141,9 +144,12 @@ public sealed partial class OrvaneVRApp
         _compass = new Compass(_hud.root, _hud.compassAnchor);
     }
 
+    private string SubtitleOverGlobe =>
+        subtitleOverGlobe ?? (string.IsNullOrWhiteSpace(_pkg.deck.subtitle) ? OwnSubtitle : _pkg.deck.subtitle);
+
     private void BuildHomeView()
     {
-        _orbitTitle = new OrbitTitle(_pkg.deck.title, subtitleOverGlobe);
+        _orbitTitle = new OrbitTitle(_pkg.deck.title, SubtitleOverGlobe);
         _guide = new ControlsGuide();
         _handsGuide = new HandsGuide();
         _desktopHint = new DesktopHint();

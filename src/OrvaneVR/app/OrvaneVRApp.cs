@@ -20,7 +20,9 @@ public sealed partial class OrvaneVRApp : Behaviour
     public bool introDescent = true;
     public bool photorealCloseUps = true;
     public Comfort.Mode comfortMode = Comfort.Mode.Off;
-    public string subtitleOverGlobe = "The places behind the digital world";
+
+    /// <summary>The line under the deck's title over the globe. Without one, the deck's own subtitle shows there.</summary>
+    public string? subtitleOverGlobe;
 
     /// <summary>View heights a second, at full stick.</summary>
     public float flySpeed = 1;

@@ -53,6 +53,19 @@ public sealed class ControllerTests : WornApp
     }
 
     [Fact]
+    public void The_title_over_the_globe_leaves_with_the_home_view()
+    {
+        // The slide's view is high enough for a faint title, which would stand over the globe as a grey ghost.
+        Assert.False(App.Find("Title over the globe").Active);
+
+        App.Tap(Headset.LeftController.Device, Control.Menu);
+        App.Arrive();
+        App.Run(1);
+
+        Assert.True(App.Find("Title over the globe").Active);
+    }
+
+    [Fact]
     public void A_room_view_whose_cameras_never_start_turns_itself_off_and_says_why()
     {
         Assert.True(App.Rig.Passthrough); // on by default in the headset

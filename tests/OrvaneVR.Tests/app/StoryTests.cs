@@ -1,4 +1,5 @@
 using OrvaneVR.Content;
+using OrvaneVR.HeadsUp;
 
 namespace OrvaneVR.Tests.App;
 
@@ -41,6 +42,18 @@ public sealed class StoryTests
         Assert.Equal((-9, 0, 2.2e7), (app.Rig.Lon, app.Rig.Lat, app.Rig.Height));
         Assert.False(app.Hud.Visible);
         Assert.True(app.Find("Button Begin").ActiveInScene);
+    }
+
+    [Theory]
+    [InlineData("Every layer at real size", "Every layer at real size")]
+    [InlineData(" ", "The places behind the digital world")]
+    public void The_title_over_the_globe_has_the_decks_own_subtitle(string subtitle, string shown)
+    {
+        OrvanePackage package = Stories.WorldTour();
+        package.deck.subtitle = subtitle;
+        using var app = HeadlessApp.Start(package);
+
+        Assert.Equal(Hud.Esc(shown), app.Find("Title over the globe/Subtitle").Get<WorldText>()!.Text);
     }
 
     [Fact]
