@@ -100,7 +100,10 @@ public sealed class ProximityLabels
 
         if (compute is { PointsVisible: true })
         {
-            foreach ((PkgDc dc, D3 ecef) in compute.DcsNear(rig.Lon, rig.Lat, gaze.Reach))
+            double radius = ComputeLayer.RadiusDeg(gaze.Reach);
+            if (!compute.DcsNear(rig.Lon, rig.Lat, radius, out ReadOnlySpan<Placed<PkgDc>> near))
+                near = compute.AllDcs;
+            foreach ((PkgDc dc, D3 ecef) in near)
                 Consider(gaze, dc, ecef, new LonLat(dc.lon, dc.lat), DcWeight);
         }
 

@@ -17,8 +17,11 @@ public sealed class ComputeLayer : IPickable
     /// <summary>A ray that meets the ground at a flatter angle passes too much of it to narrow a search.</summary>
     private const float GrazingCosine = 0.3f;
 
-    /// <summary>The ground curves away from the ray, so up to twice as much is within the tolerance.</summary>
-    private const double CurveMargin = 2.2;
+    /// <summary>The ground curves away from the ray, so more than the flat cone is within the tolerance.</summary>
+    private const double CurveMargin = 1.5;
+
+    /// <summary>Added to every search radius, in degrees, for places at the edge of a cell.</summary>
+    private const double LeastRadiusDeg = 0.1;
 
     private readonly string[] _dcRefs;
     private readonly Placed<PkgDc>[] _dcs;
@@ -33,11 +36,13 @@ public sealed class ComputeLayer : IPickable
     {
         _dcRefs = data.dcRefs;
         _dcs = [.. data.dcs.Select(dc => new Placed<PkgDc>(dc, dc.lon, dc.lat))];
-        _grid = new PlaceGrid<PkgDc>(_dcs);
+        _grid = new PlaceGrid<PkgDc>(_dcs, dc => new LonLat(dc.lon, dc.lat));
         _dcGems.Set(data.dcs.Select(dc => new MarkerDef(dc.lon, dc.lat, 1, Legend.Sapphire)));
         _countries = new CountryCounts(data, parent);
         _ai = new AiSites(data.ai);
     }
+
+    public ReadOnlySpan<Placed<PkgDc>> AllDcs => _dcs;
 
     /// <summary>Whether the last <see cref="Draw"/> showed the single data centres.</summary>
     public bool PointsVisible => _dcGems.visible;
@@ -54,9 +59,13 @@ public sealed class ComputeLayer : IPickable
     /// <summary>The AI sites of the companies that a slide's legend names take their colours.</summary>
     public void SetLegend(PkgLegendItem[]? legend) => _ai.SetLegend(legend ?? []);
 
-    /// <inheritdoc cref="PlaceGrid{T}.Near"/>
-    public ReadOnlySpan<Placed<PkgDc>> DcsNear(double lon, double lat, double metres) =>
-        _grid.Near(lon, lat, metres / MetresPerDegree + 0.1);
+    /// <summary>The data centres in the cells of one degree that a circle about the point touches.</summary>
+    /// <returns>False, finding none, beyond a radius of 25°: the caller then goes through them all.</returns>
+    public bool DcsNear(double lon, double lat, double radiusDeg, out ReadOnlySpan<Placed<PkgDc>> near) =>
+        _grid.Near(lon, lat, radiusDeg, out near);
+
+    /// <summary>A distance on the ground as a search radius in degrees, with the margin for the cells' edges.</summary>
+    public static double RadiusDeg(double metres) => metres / MetresPerDegree + LeastRadiusDeg;
 
     public void Draw(GlobeRig rig, Node eye)
     {
@@ -96,11 +105,13 @@ public sealed class ComputeLayer : IPickable
         if (!rig.RayToEarth(ray, out double lon, out double lat, out Vector3 hit))
             return _dcs;
 
-        float cosine = MathF.Abs(Vector3.Dot((hit - rig.BallCenter).Normalized, ray.Direction.Normalized));
+        Vector3 up = rig.GlobeToWorld.Direction(Wgs84.Up(lon, lat).ToVector3());
+        float cosine = MathF.Abs(Vector3.Dot(up.Normalized, ray.Direction.Normalized));
         if (cosine < GrazingCosine)
             return _dcs;
 
-        double range = Math.Max(rig.ViewHeight, Vector3.Distance(ray.Origin, hit) / rig.GlobeScale);
-        return DcsNear(lon, lat, range * Math.Tan(toleranceDeg * Wgs84.Deg) / cosine * CurveMargin);
+        double range = Math.Max(rig.ViewHeight, Vector3.Distance(ray.Origin, hit) / Math.Max(1e-9, rig.GlobeScale));
+        double ground = range * Math.Tan(toleranceDeg * Wgs84.Deg) / cosine * CurveMargin;
+        return DcsNear(lon, lat, RadiusDeg(ground), out ReadOnlySpan<Placed<PkgDc>> near) ? near : _dcs;
     }
 }

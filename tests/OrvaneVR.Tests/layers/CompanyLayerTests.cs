@@ -65,7 +65,7 @@ public sealed class CompanyLayerTests : LayerTest
 
         PickInfo region = Stage.Pick(_footprints, 5, 0)!, campus = Stage.Pick(_footprints, 10, 0)!;
 
-        Assert.Equal([0.95f * 0.28f, 0.95f], Stage.Markers().Select(gem => gem.Color.A));
+        Assert.Equal([0.95f, 0.95f * 0.28f], Stage.Markers().Select(gem => gem.Color.A));
         Assert.Equal("AWS · Cloud region", region.subtitle);
         Assert.Equal("Availability zones: 3; Status: Planned", RowsOf(region));
         Assert.Equal(("Data center campus", "Cork, Ireland (placed at the city)"), (campus.subtitle, campus.place));

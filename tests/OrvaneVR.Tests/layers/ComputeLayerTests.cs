@@ -90,6 +90,27 @@ public sealed class ComputeLayerTests : LayerTest
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, 25.0001, null)]
+    [InlineData(179.5, 0, 1, "Date line")]
+    [InlineData(-40, 89.5, 1, "Pole")]
+    [InlineData(10, 51, 0.5, "")]
+    public void Data_centres_near_a_point_are_found_across_the_date_line_and_the_pole(
+        double lon, double lat, double radiusDeg, string? found)
+    {
+        PkgDc[] dcs =
+        [
+            new() { name = "Date line", lon = -179.5, lat = 0.2 },
+            new() { name = "Pole", lon = 140, lat = 89.8 },
+        ];
+        var layer = new ComputeLayer(new PkgComputeLayer { dcs = dcs }, Stage.Node);
+
+        bool searched = layer.DcsNear(lon, lat, radiusDeg, out ReadOnlySpan<Placed<PkgDc>> near);
+
+        Assert.Equal(found is not null, searched);
+        Assert.Equal(found ?? "", string.Join(",", near.ToArray().Select(dc => dc.Record.name)));
+    }
+
     [Fact]
     public void Ai_gems_are_sized_by_power_take_the_legends_colours_and_dim_for_another_company()
     {
@@ -103,7 +124,7 @@ public sealed class ComputeLayerTests : LayerTest
 
         CompanyFocus.ToggleHeld("a");
         World.Step();
-        Assert.Equal([0.28f, 0.28f, 0.95f], Stage.Markers().Select(gem => gem.Color.A));
+        Assert.Equal([0.28f, 0.95f, 0.28f], Stage.Markers().Select(gem => gem.Color.A));
     }
 
     [Fact]
@@ -138,7 +159,7 @@ public sealed class ComputeLayerTests : LayerTest
     }
 
     [Fact]
-    public void Counts_give_way_to_a_larger_one_to_the_focus_and_to_the_horizon()
+    public void Counts_give_way_to_one_before_them_to_the_focus_and_to_the_horizon()
     {
         Show(new PkgComputeLayer
         {
@@ -152,11 +173,11 @@ public sealed class ComputeLayerTests : LayerTest
         });
 
         Stage.View(10, 20, 1e7);
-        Assert.Equal(["70", "8"], Stage.Labels);
+        Assert.Equal(["5", "8"], Stage.Labels);
 
         LabelFocus.Set(null, new PickInfo { lon = 30, lat = 20 });
         World.Step();
-        Assert.Equal(["70"], Stage.Labels);
+        Assert.Equal(["5"], Stage.Labels);
     }
 
     private ComputeLayer Show(PkgComputeLayer data)

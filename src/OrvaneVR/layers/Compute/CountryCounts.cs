@@ -13,8 +13,8 @@ internal sealed class CountryCounts
     private const float SizeWS = 0.0062f;
     private const float RimToFill = 1.16f;
 
-    /// <summary>The same for rim, fill and number, or they would drift apart towards the horizon.</summary>
-    private const float LiftWS = 0.0024f;
+    // The fill stands above its rim, and the number above both.
+    private const float RimLiftWS = 0.002f, FillLiftWS = 0.0024f, CountLiftWS = 0.004f;
 
     private readonly Placed<PkgCountry>[] _places;
     private readonly MarkerSet _rims, _fills;
@@ -24,14 +24,22 @@ internal sealed class CountryCounts
     {
         _places = [.. data.countries.Select(country => new Placed<PkgCountry>(country, country.lon, country.lat))];
         Mesh disc = Meshes.Disc(32);
-        _rims = new MarkerSet(disc, sortingOffset: 0, "OrvaneVR/Marker") { sizeWS = SizeWS, minLiftWS = LiftWS };
-        _fills = new MarkerSet(disc, sortingOffset: 1, "OrvaneVR/Marker") { sizeWS = SizeWS, minLiftWS = LiftWS };
-        _counts = new LabelPool(parent, "Data center counts") { heightWS = 0.006f, liftWS = LiftWS };
+        _rims = new MarkerSet(disc, sortingOffset: 0, "OrvaneVR/Marker", opaque: true)
+        {
+            sizeWS = SizeWS,
+            minLiftWS = RimLiftWS,
+        };
+        _fills = new MarkerSet(disc, sortingOffset: 1, "OrvaneVR/Marker", opaque: true)
+        {
+            sizeWS = SizeWS,
+            minLiftWS = FillLiftWS,
+        };
+        _counts = new LabelPool(parent, "Data center counts") { heightWS = 0.006f, liftWS = CountLiftWS };
 
         Color fill = Hex.Color(data.colors is { countryFill: not "" } colors ? colors.countryFill : "#0b1d33", 0.9f);
         _rims.Set(data.countries.Select(at => new MarkerDef(at.lon, at.lat, RimToFill * SizeOf(at), Legend.Emerald)));
         _fills.Set(data.countries.Select(at => new MarkerDef(at.lon, at.lat, SizeOf(at), fill)));
-        foreach (PkgCountry country in data.countries.OrderByDescending(country => country.count))
+        foreach (PkgCountry country in data.countries)
             _counts.Add(Fmt.N(country.count), new LonLat(country.lon, country.lat));
     }
 

@@ -4,8 +4,8 @@ using OrvaneVR.Toolkit;
 namespace OrvaneVR.Layers.Labels;
 
 /// <summary>
-/// A text over a place that keeps its apparent size. Two that cover each other cannot be read, so the one that is
-/// shown later in the frame stays away.
+/// A text over a place that keeps its apparent size. In a window, where the labels are magnified to be legible, two
+/// that cover each other cannot be read, so the one that is shown later in the frame stays away; a headset shows all.
 /// </summary>
 internal sealed class PlaceLabel
 {
@@ -80,8 +80,12 @@ internal sealed class PlaceLabel
 
         public bool Admit(PlaceLabel label)
         {
-            if (_screen is null && World.Current.Scene.MainCamera?.View is { } main)
+            if (_screen is null && World.Current.Headset is null
+                && World.Current.Scene.MainCamera?.View is { Magnification: > 1 } main)
+            {
                 _screen = (main, main.FocalLength * main.Magnification);
+            }
+
             if (_screen is not { } screen || !label.Measure(screen.View, screen.PixelsAtOneMetre))
                 return true;
 

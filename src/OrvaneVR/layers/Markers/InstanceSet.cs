@@ -37,16 +37,22 @@ public abstract class InstanceSet(Mesh mesh, Material material)
             World.Current.Draws.Submit(rig.DrawAllOver(mesh, material) with { Instances = batch });
     }
 
-    /// <summary>Releases the batches and builds those of the given markers.</summary>
+    /// <summary>Releases the batches and builds those of the given markers, a batch for each range of them.</summary>
     /// <param name="complete">Gives a batch what else its program reads, for that range of the markers.</param>
-    protected void Rebuild(MarkerDef[] defs, Action<InstanceBatch, Range>? complete = null)
+    /// <param name="shows">Whether a marker is drawn at all; a range with none drawn makes no batch.</param>
+    protected void Rebuild(
+        MarkerDef[] defs, Action<InstanceBatch, Range>? complete = null, Func<MarkerDef, bool>? shows = null)
     {
         _batches.ForEach(batch => batch.Dispose());
         _batches.Clear();
         for (int start = 0; start < defs.Length; start += Batch)
         {
             Range range = start..Math.Min(start + Batch, defs.Length);
-            _batches.Add(BatchOf(defs.AsSpan(range)));
+            MarkerDef[] shown = shows is null ? defs[range] : [.. defs[range].Where(shows)];
+            if (shown.Length == 0)
+                continue;
+
+            _batches.Add(BatchOf(shown));
             complete?.Invoke(_batches[^1], range);
         }
     }

@@ -5,8 +5,8 @@ namespace OrvaneVR.Layers.Markers;
 /// <summary>The gems or the discs of a layer.</summary>
 public sealed class MarkerSet : InstanceSet
 {
+    /// <summary>At this alpha or less a marker cannot be seen, and costs no drawing.</summary>
     private const float InvisibleAlpha = 0.003f;
-    private const float FadedAlpha = 0.6f;
 
     private MarkerDef[] _defs = [];
 
@@ -16,16 +16,17 @@ public sealed class MarkerSet : InstanceSet
     }
 
     /// <param name="sortingOffset">Of two sets of one program, the one with the higher offset is drawn on top.</param>
-    public MarkerSet(Mesh mesh, int sortingOffset, string shader) : base(mesh, MaterialOf(shader, sortingOffset))
+    /// <param name="opaque">Drawn without blending, writing depth; gems are always blended.</param>
+    public MarkerSet(Mesh mesh, int sortingOffset, string shader, bool opaque = false)
+        : base(mesh, MaterialOf(shader, sortingOffset, opaque))
     {
     }
 
+    /// <summary>Markers are drawn in the order given.</summary>
     public void Set(IEnumerable<MarkerDef> defs)
     {
         _defs = [.. defs];
-
-        // Faded markers go first, so that they never veil one in focus at the same place.
-        Rebuild([.. _defs.Where(def => def.color.A > InvisibleAlpha).OrderBy(def => def.color.A > FadedAlpha)]);
+        Rebuild(_defs, shows: def => def.color.A > InvisibleAlpha);
     }
 
     /// <param name="colorOf">The colour of the marker with that index.</param>
@@ -36,9 +37,16 @@ public sealed class MarkerSet : InstanceSet
             Set(recolored);
     }
 
-    private static Material MaterialOf(string shader, int sortingOffset)
+    private static Material MaterialOf(string shader, int sortingOffset, bool opaque)
     {
         var material = new Material(shader);
+        if (opaque && shader != "OrvaneVR/Gem")
+        {
+            material.Set("_SrcBlend", (float)BlendFactor.One);
+            material.Set("_DstBlend", (float)BlendFactor.Zero);
+            material.Set("_ZWrite", 1);
+        }
+
         material.Queue += sortingOffset;
         return material;
     }
