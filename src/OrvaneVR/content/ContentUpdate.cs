@@ -26,7 +26,11 @@ public static class ContentUpdate
     internal const string FailedKey = "OrvaneVR.ContentFailed";
 
     /// <param name="baseUrl">The address below which data/vr/packages/ lies; empty for the built-in one.</param>
-    public static IEnumerator Run(string? baseUrl, Action<string> log)
+    /// <remarks>Even a failure that nobody foresaw ends only the update, with a line, and the start goes on.</remarks>
+    public static IEnumerator Run(string? baseUrl, Action<string> log) =>
+        Guarded.Run(Steps(baseUrl, log), failure => log($"Content update stopped: {failure.Message}"));
+
+    private static IEnumerator Steps(string? baseUrl, Action<string> log)
     {
         string server = string.IsNullOrEmpty(baseUrl) ? DefaultBase : baseUrl;
         string packagesUrl = server.TrimEnd('/') + "/data/vr/packages/";

@@ -36,6 +36,19 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
 
     public IEnumerator Run()
     {
+        Exception? unforeseen = null;
+        yield return Guarded.Run(Steps(), failure => unforeseen = failure);
+        if (unforeseen is null)
+            yield break;
+
+        // A package that was found at fault stays refused, whatever went wrong after that.
+        Outcome = Outcome == DownloadOutcome.Refused ? Outcome : DownloadOutcome.Failed;
+        Report = $"{Stopped}: {unforeseen.Message}";
+        yield return Task.Run(() => store.DiscardPart(name));
+    }
+
+    private IEnumerator Steps()
+    {
         byte[]? manifest = null;
         yield return Http.Get(
             url + OrvanePackage.ManifestFile,

@@ -83,6 +83,56 @@ public sealed class FrameLoopTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_guarded_unit_that_throws_deep_down_ends_alone_and_its_caller_goes_on(bool callerStops)
+    {
+        var work = new TaskCompletionSource();
+        Caller host = Add("host");
+        host.Run(Caller());
+
+        _test.Step();
+        Assert.Equal(["unit began"], Work());
+        work.SetResult();
+        if (callerStops)
+            host.Node.Destroy();
+        _test.Run(0.1);
+
+        Assert.Equal(
+            callerStops ? ["unit began", "unit cleaned"] : ["unit began", "unit cleaned", "failed: deep", "went on"],
+            Work());
+        Assert.Empty(_test.Problems);
+
+        IEnumerator Caller()
+        {
+            yield return Guarded.Run(Unit(), failure => _calls.Add($"failed: {failure.Message}"));
+            _calls.Add("went on");
+        }
+
+        IEnumerator Unit()
+        {
+            try
+            {
+                _calls.Add("unit began");
+                yield return work.Task;
+                yield return Deep();
+            }
+            finally
+            {
+                _calls.Add("unit cleaned");
+            }
+        }
+
+        IEnumerator Deep()
+        {
+            yield return null;
+            throw new InvalidOperationException("deep");
+        }
+
+        string[] Work() => [.. _calls.Where(call => !call.Contains("host"))];
+    }
+
     [Fact]
     public void A_stall_holds_game_time_back_but_not_real_time()
     {

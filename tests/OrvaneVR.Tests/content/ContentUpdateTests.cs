@@ -213,6 +213,18 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.StartsWith(line, Assert.Single(_log), StringComparison.Ordinal);
     }
 
+    /// <summary>The runtime refuses such a folder name with an error that is not one of the disk's.</summary>
+    [Fact]
+    public void A_failure_that_nobody_foresaw_ends_the_update_with_a_line_and_the_start_goes_on()
+    {
+        Publish("new", "2001");
+
+        Assert.Equal("own 2000", Start(persistent: _disk["data"] + "\0"));
+        Assert.Equal(2, _log.Count);
+        Assert.StartsWith("Download stopped: ", _log[0], StringComparison.Ordinal);
+        Assert.StartsWith("Content update stopped: ", _log[1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_package_takes_the_place_of_one_of_its_name_and_a_kill_in_between_loses_neither()
     {
@@ -313,10 +325,11 @@ public sealed class ContentUpdateTests : IDisposable
     }
 
     /// <summary>One start of the program, on a clock that stands still unless the server moves it.</summary>
+    /// <param name="persistent">The persistent folder, in place of the usual one.</param>
     /// <returns>The title of the package that is shown.</returns>
-    private string Start()
+    private string Start(string? persistent = null)
     {
-        using var world = new TestWorld(_disk["data"]);
+        using var world = new TestWorld(persistent ?? _disk["data"]);
         world.World.Resources.Redirect(OrvanePackage.Folder, _disk["own"]);
         _log.Clear();
         OrvanePackage? shown = null;
