@@ -23,9 +23,10 @@ internal static class HeadlessRun
             Figures.Print("frame.median", median = frames.Percentile(50), "ms");
             Figures.Print("frame.p99", frames.Percentile(99), "ms");
             Figures.Print("frame.garbage", garbage, "B");
-            double[] picks = [.. _heights.SelectMany(height => Pick(app, height))];
+            (double Ms, double Garbage)[] picks = [.. _heights.SelectMany(height => Pick(app, height))];
             Figures.Print("slide.p95", OpenSlides(app).Percentile(95), "ms");
-            Figures.Print("pick.p95", picks.Percentile(95), "ms");
+            Figures.Print("pick.p95", picks.Select(pick => pick.Ms).Percentile(95), "ms");
+            Figures.Print("pick.garbage", picks.Average(pick => pick.Garbage), "B");
         }
 
         using var larger = new TempFolder();
@@ -76,13 +77,27 @@ internal static class HeadlessRun
         new Vector2(app.World.Screen.Width, app.World.Screen.Height)
         * new Vector2(0.5f + 0.2f * MathF.Sin(frame * 0.021f), 0.45f + 0.3f * MathF.Sin(frame * 0.013f));
 
-    private static double[] Pick(HeadlessApp app, double height)
+    /// <summary>The second of two sweeps: a pointer goes over the same places again and again.</summary>
+    /// <returns>The time and the bytes allocated of each pick.</returns>
+    private static (double Ms, double Garbage)[] Pick(HeadlessApp app, double height)
     {
         app.Rig.SetPose(6, 49, height, 0);
         app.Step();
         CameraView view = app.World.Scene.MainCamera!.View;
-        IEnumerable<Ray> rays = Enumerable.Range(0, 500).Select(i => view.RayThrough(Sweep(app, 7 * i)));
-        return [.. rays.Select(ray => Figures.Milliseconds(() => app.App.PickAt(ray)))];
+        Ray[] rays = [.. Enumerable.Range(0, 500).Select(i => view.RayThrough(Sweep(app, 7 * i)))];
+        Array.ForEach(rays, ray => app.App.PickAt(ray));
+
+        var picks = new (double Ms, double Garbage)[rays.Length];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            Ray ray = rays[i];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            app.App.PickAt(ray);
+            long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+            picks[i] = (Figures.Milliseconds(() => app.App.PickAt(ray)), garbage);
+        }
+
+        return picks;
     }
 
     /// <returns>The frames in which a slide opens, the second time round the deck.</returns>

@@ -32,6 +32,7 @@ public sealed class CableLayer : IPickable
     private readonly RibbonSlot _sea, _land;
     private readonly RibbonSlot _highlighted = new(HighlightName);
     private readonly int _landLines;
+    private readonly CardCache _cards = new();
     private string[] _highlight = [];
     private PkgTeleShow _show = new();
     private (bool On, bool Sea, bool Land)? _logged;
@@ -94,9 +95,14 @@ public sealed class CableLayer : IPickable
         var search = new PickSearch(ray, rig, eye, toleranceDeg);
         PickInfo? card = null;
         if (search.Nearest(ShownLandings) is { } landing)
-            card = Card(landing.name, "Cable landing point", landing.lon, landing.lat);
+        {
+            card = _cards.Of(landing)
+                ?? _cards.Keep(landing, Card(landing.name, "Cable landing point", landing.lon, landing.lat));
+        }
         else if (SeaVisible && search.Nearest<PkgCable>(_cablePoints, CablePickWeight) is { } cable)
-            card = Card(cable.name, "Submarine cable system");
+        {
+            card = _cards.Of(cable) ?? _cards.Keep(cable, Card(cable.name, "Submarine cable system"));
+        }
 
         angle = search.Best;
         return card;

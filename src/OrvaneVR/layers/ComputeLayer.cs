@@ -23,6 +23,7 @@ public sealed class ComputeLayer : IPickable
     /// <summary>Added to every search radius, in degrees, for places at the edge of a cell.</summary>
     private const double LeastRadiusDeg = 0.1;
 
+    private readonly CardCache _cards = new();
     private readonly string[] _dcRefs;
     private readonly Placed<PkgDc>[] _dcs;
     private readonly PlaceGrid<PkgDc> _grid;
@@ -81,11 +82,11 @@ public sealed class ComputeLayer : IPickable
         var search = new PickSearch(ray, rig, eye, toleranceDeg);
         PickInfo? card = null;
         if (search.Nearest(ShownAi) is { } site)
-            card = ComputeCards.Of(site);
+            card = _cards.Of(site) ?? _cards.Keep(site, ComputeCards.Of(site));
         else if (ShowsCountries(rig) && search.Nearest(_countries.Places) is { } country)
-            card = ComputeCards.Of(country, _dcRefs);
+            card = _cards.Of(country) ?? _cards.Keep(country, ComputeCards.Of(country, _dcRefs));
         else if (ShowsPoints(rig) && search.Nearest(DcsAlong(ray, rig, toleranceDeg)) is { } dc)
-            card = ComputeCards.Of(dc, _dcRefs);
+            card = _cards.Of(dc) ?? _cards.Keep(dc, ComputeCards.Of(dc, _dcRefs));
 
         angle = search.Best;
         return card;

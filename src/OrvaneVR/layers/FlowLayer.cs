@@ -12,6 +12,7 @@ public sealed class FlowLayer : IPickable
     /// <summary>Every eighth point of an arc can be picked.</summary>
     private const int PickStride = 8;
 
+    private readonly CardCache _cards = new();
     private readonly PkgFlow[] _flows;
     private readonly FlowArcs _arcs;
     private readonly Placed<PkgFlow>[][] _pickPoints;
@@ -59,7 +60,7 @@ public sealed class FlowLayer : IPickable
         var search = new PickSearch(ray, rig, eye, toleranceDeg);
         PkgFlow? flow = search.Nearest<PkgFlow>(_shownPoints);
         angle = search.Best;
-        return flow is null ? null : CardOf(flow);
+        return flow is null ? null : _cards.Of(flow) ?? _cards.Keep(flow, CardOf(flow));
     }
 
     private string[] FlowsOf(string? slideId) => _bySlide.GetValueOrDefault(slideId ?? "")?.flows ?? [];

@@ -25,6 +25,7 @@ public sealed class FootprintLayer : IPickable
     private readonly Material _outlineMaterial = Ribbons.MaterialOf(2434, widthWS: 0.002f, liftWS: 0.0012f);
     private Placed<PkgFpSite>[] _shown = [];
     private readonly RibbonSlot _outlines = new(OutlinesName);
+    private readonly CardCache _cards = new();
     private string _key = "";
 
     public FootprintLayer(PkgFootprints data, PkgNations? nations)
@@ -63,7 +64,7 @@ public sealed class FootprintLayer : IPickable
         var search = new PickSearch(ray, rig, eye, toleranceDeg);
         PkgFpSite? site = search.Nearest<PkgFpSite>(_shown);
         angle = search.Best;
-        return site is null ? null : CardOf(site);
+        return site is null ? null : _cards.Of(site) ?? _cards.Keep(site, CardOf(site));
     }
 
     private IEnumerable<PkgFpSite> ShownSites => _shown.Select(site => site.Record);

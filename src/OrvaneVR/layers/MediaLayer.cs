@@ -11,6 +11,7 @@ public sealed class MediaLayer(PkgMedia data) : IPickable
 {
     private static readonly Color _broadcasterGold = new(1, 0.8f, 0.3f, 0.97f);
 
+    private readonly CardCache _cards = new();
     private readonly Outlets _outlets = new(data);
     private readonly MarkerSet _gems =
         new(sortingOffset: 3) { sizeWS = 0.003f, minLiftWS = 0.0017f, Zooms = true, visible = true };
@@ -46,6 +47,7 @@ public sealed class MediaLayer(PkgMedia data) : IPickable
             shown.Add((new MarkerDef(head.lon, head.lat, 2.1f, _broadcasterGold), () => CardOf(head)));
 
         _gems.Set(shown.Select(item => item.Gem));
+        _cards.Clear();
         _shown = [.. shown.Select(item => new Placed<Func<PickInfo>>(item.Card, item.Gem.lon, item.Gem.lat))];
     }
 
@@ -54,7 +56,8 @@ public sealed class MediaLayer(PkgMedia data) : IPickable
     public PickInfo? Pick(Ray ray, GlobeRig rig, Vector3 eye, float toleranceDeg, out float angle)
     {
         var search = new PickSearch(ray, rig, eye, toleranceDeg);
-        PickInfo? card = search.Nearest<Func<PickInfo>>(_shown)?.Invoke();
+        Func<PickInfo>? make = search.Nearest<Func<PickInfo>>(_shown);
+        PickInfo? card = make is null ? null : _cards.Of(make) ?? _cards.Keep(make, make());
         angle = search.Best;
         return card;
     }

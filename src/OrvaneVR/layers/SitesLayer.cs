@@ -14,6 +14,7 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
 
     private const float HighlightGrowth = 1.35f;
 
+    private readonly CardCache _cards = new();
     private readonly Placed<NamedSite>[] _sites =
     [
         .. data.datacenters.Select(site => new Placed<NamedSite>(NamedSite.Of(site), site.lon, site.lat)),
@@ -56,7 +57,7 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
     public PickInfo? Pick(Ray ray, GlobeRig rig, Vector3 eye, float toleranceDeg, out float angle)
     {
         var search = new PickSearch(ray, rig, eye, toleranceDeg);
-        PickInfo? card = search.Nearest(Shown)?.Card();
+        PickInfo? card = search.Nearest(Shown) is { } site ? _cards.Of(site) ?? _cards.Keep(site, site.Card()) : null;
         angle = search.Best;
         return card;
     }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using OrvaneVR.Content;
+using OrvaneVR.Selection;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.Content;
@@ -25,6 +26,32 @@ public sealed class DemoPackageTests
 
         Assert.Equal(_demo.slides.Select(slide => slide.title), titles);
         Assert.Empty(app.Problems);
+    }
+
+    /// <summary>The pointer picks ten times a second, over every layer: at rest that must cost nothing.</summary>
+    [Fact]
+    public void Picks_over_every_layer_make_no_garbage_once_their_places_have_been_met()
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        foreach (string key in Filters.DataKeys)
+            app.Filters.Set(key, true);
+        app.Rig.SetPose(6, 49, 3_000_000, 0);
+        app.Step();
+        CameraView view = app.World.Scene.MainCamera!.View;
+        Ray[] rays =
+        [
+            .. from x in Enumerable.Range(0, 12)
+               from y in Enumerable.Range(0, 12)
+               select view.RayThrough(new Vector2(view.Width * (x + 0.5f) / 12, view.Height * (y + 0.5f) / 12)),
+        ];
+
+        HashSet<string> met = [.. rays.Select(ray => app.App.PickAt(ray)?.subtitle ?? "")];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Ray ray in rays)
+            app.App.PickAt(ray);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(met.Count > 3, string.Join(", ", met));
     }
 
     [Fact]

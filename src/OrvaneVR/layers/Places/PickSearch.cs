@@ -5,9 +5,9 @@ namespace OrvaneVR.Layers.Places;
 
 /// <summary>
 /// The search for the place nearest to a ray, which every layer's pick runs. It works in ECEF, where the places
-/// already are, so only the ray has to be transformed.
+/// already are, so only the ray has to be transformed. A value on the stack: picks run ten times a second.
 /// </summary>
-internal sealed class PickSearch
+internal struct PickSearch
 {
     private readonly Vantage _vantage;
     private readonly D3 _origin;
@@ -24,7 +24,7 @@ internal sealed class PickSearch
     }
 
     /// <summary>The smallest angle so far, in degrees; the tolerance at first.</summary>
-    public float Best { get; private set; }
+    public float Best { readonly get; private set; }
 
     /// <param name="weight">At least 1: the place has to be so many times nearer to win.</param>
     /// <returns>True when the place can be seen and is strictly nearer than all before it.</returns>
