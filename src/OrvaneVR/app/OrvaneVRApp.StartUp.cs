@@ -150,7 +150,7 @@ public sealed partial class OrvaneVRApp
     private void BuildHomeView()
     {
         _orbitTitle = new OrbitTitle(_pkg.deck.title, SubtitleOverGlobe);
-        _guide = new ControlsGuide();
+        _guide = new ControlsGuide(forKeys: World.Headset is null);
         _handsGuide = new HandsGuide();
         _desktopHint = new DesktopHint();
         _hands = new Hands(_tracking, _eye, Node, HandMenu);

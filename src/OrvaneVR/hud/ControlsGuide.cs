@@ -4,38 +4,54 @@ namespace OrvaneVR.HeadsUp;
 
 /// <summary>
 /// Draws the two controllers, with a line from each control to its meaning. Points are given from a panel's top left
-/// corner, downwards, as on the left panel: the right one is its mirror image.
+/// corner, downwards, as on the left panel: the right one is its mirror image. Without a headset the same panels name
+/// the keys and mouse buttons that do the same, drawn as keys.
 /// </summary>
 public sealed class ControlsGuide : Guide
 {
     private static readonly Color _line = Gold.WithAlpha(0.85f);
     private static readonly Color _body = new(0.08f, 0.12f, 0.24f, 0.85f);
     private static readonly Color _key = new(0.86f, 0.89f, 0.95f);
+    private static readonly Color _ink = new(0.06f, 0.1f, 0.2f);
 
     private static readonly Vector2 _upperButton = new(420, 160), _lowerButton = new(420, 235);
-    private static readonly Vector2 _stick = new(325, 262), _menuButton = new(385, 322);
+    private static readonly Vector2 _stick = new(325, 190), _stickSide = new(325, 220), _menuButton = new(335, 300);
 
-    public ControlsGuide() : base("Controls guide", "Controls", takesRays: true)
+    private static readonly Sheet _leftController = new("LEFT CONTROLLER",
+        "Stick press: display back in front.   Grip (hold): precision.",
+    [
+        new(_upperButton, "Y", "Next slide"),
+        new(_lowerButton, "X", "Previous slide"),
+        new(_stick, "Stick ▲ ▼", "Zoom in and out"),
+        new(_stickSide, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
+        new(_menuButton, "Menu", "This intro: the whole Earth, display off"),
+    ]);
+
+    private static readonly Sheet _rightController = new("RIGHT CONTROLLER",
+        "Trigger: point and select.   Grip (hold): turbo.",
+    [
+        new(_upperButton, "B", "Fly to the selection"),
+        new(_lowerButton, "A", "Display on or off (from orbit, off shows this guide)"),
+        new(_stick, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
+        new(_stickSide, "Stick press", "Take a photo"),
+        new(_menuButton, "Meta", "Quest menu (the app holds still)"),
+    ]);
+
+    private readonly float _type;
+
+    /// <param name="forKeys">For a window: the keys and buttons of the keyboard and the mouse.</param>
+    public ControlsGuide(bool forKeys = false) : base("Controls guide", "Controls", takesRays: true)
     {
-        Draw(Left, "LEFT CONTROLLER", ("Y", "X"),
-            "Stick press: display back in front.   Grip (hold): precision.",
-        [
-            new(_upperButton, "Y", "Next slide"),
-            new(_lowerButton, "X", "Previous slide"),
-            new(_stick, "Stick ▲ ▼", "Zoom in and out"),
-            new(_stick, "Stick ◄ ►", "Zoomed out: spin the Earth\nZoomed in: turn"),
-            new(_menuButton, "Menu", "This intro: the whole Earth, display off"),
-        ]);
+        _type = forKeys ? InTheWindow.GuideType : 1;
+        if (forKeys)
+        {
+            DrawKeys(Left, InTheWindow.StoryKeys);
+            DrawKeys(Right, InTheWindow.FlyingKeys);
+            return;
+        }
 
-        Draw(Right, "RIGHT CONTROLLER", ("B", "A"),
-            "Trigger: point and select.   Grip (hold): turbo.",
-        [
-            new(_upperButton, "B", "Fly to the selection"),
-            new(_lowerButton, "A", "Display on or off (from orbit, off shows this guide)"),
-            new(_stick, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
-            new(_stick, "Stick press", "Take a photo"),
-            new(_menuButton, "Meta", "Quest menu (the app holds still)"),
-        ]);
+        DrawController(Left, _leftController, ("Y", "X"));
+        DrawController(Right, _rightController, ("B", "A"));
     }
 
     private static void Center(RectNode rect, Vector2 point, Vector2 size) =>
@@ -53,10 +69,7 @@ public sealed class ControlsGuide : Guide
         Image dot = Patch("Control", panel, point, new Vector2(2 * radius), color);
         dot.Shape = UI.Circle;
         if (letter is not null)
-        {
-            var ink = new Color(0.06f, 0.1f, 0.2f);
-            UI.Label("Letter", dot.Node, letter, radius, ink, FontStyle.Bold, TextAlign.Center).Node.Stretch();
-        }
+            UI.Label("Letter", dot.Node, letter, radius, _ink, FontStyle.Bold, TextAlign.Center).Node.Stretch();
     }
 
     private static void Thumbstick(RectNode panel, Vector2 point)
@@ -77,38 +90,64 @@ public sealed class ControlsGuide : Guide
         line.Node.LocalRotation = Quaternion.Euler(0, 0, -float.RadiansToDegrees(MathF.Atan2(along.Y, along.X)));
     }
 
+    /// <summary>A key of the keyboard, or a button of the mouse, with what is written on it.</summary>
+    private static void Cap(RectNode panel, Vector2 point, string letters)
+    {
+        const float Height = 38, PerLetter = 13, Padding = 22;
+        float width = MathF.Max(Height, letters.Length * PerLetter + Padding);
+        Image cap = Patch("Key", panel, point, new Vector2(width, Height), _key);
+        UI.Round(cap, 8);
+        cap.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
+        UI.Label("Letter", cap.Node, letters, 17, _ink, FontStyle.Bold, TextAlign.Center).Node.Stretch();
+    }
+
     private Vector2 On(RectNode panel, Vector2 point) =>
         panel == Left ? point : point with { X = PanelWidth - point.X };
 
-    private void Draw(
-        RectNode panel, string title, (string Upper, string Lower) buttons, string footer, Entry[] entries)
+    private void DrawController(RectNode panel, Sheet sheet, (string Upper, string Lower) buttons)
     {
-        Title(panel, title, y: 16);
+        Title(panel, sheet.Title, y: 16, 16 * _type);
         Image face = Patch("Face", panel, On(panel, new(370, 230)), new Vector2(230, 270), _body);
         face.Shape = UI.Circle;
         face.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
 
         // The lines go under the controls, so that they strike no letter through.
-        Explain(panel, entries);
+        Explain(panel, sheet.Entries);
         Thumbstick(panel, On(panel, _stick));
         Dot(panel, On(panel, _upperButton), 24, _key, buttons.Upper);
         Dot(panel, On(panel, _lowerButton), 24, _key, buttons.Lower);
         Dot(panel, On(panel, _menuButton), 9, _key);
-        Write(panel, footer, new Rect(20, 530, 480, 50), 15, UI.Muted, FontStyle.Normal, TextAlign.Center);
+        Footer(panel, sheet.Footer);
     }
+
+    private void DrawKeys(RectNode panel, Sheet sheet)
+    {
+        Title(panel, sheet.Title, y: 16, 16 * _type);
+        Explain(panel, sheet.Entries);
+        foreach (Entry entry in sheet.Entries)
+            Cap(panel, On(panel, entry.Point), entry.Cap ?? entry.Key);
+        Footer(panel, sheet.Footer);
+    }
+
+    private void Footer(RectNode panel, string text) =>
+        Write(panel, text, new Rect(20, 530, 480, 50), 12 * _type, UI.Muted, FontStyle.Normal, TextAlign.Center);
 
     private void Explain(RectNode panel, Entry[] entries)
     {
-        (float x, TextAlign side) = panel == Left ? (10, TextAlign.TopRight) : (320, TextAlign.TopLeft);
+        (float x, TextAlign side) = panel == Left ? (10, TextAlign.TopRight) : (355, TextAlign.TopLeft);
         foreach ((int row, Entry entry) in entries.Index())
         {
             float y = 70 + 80 * row;
-            Write(panel, entry.Key, new Rect(x, y, 190, 20), 16, Gold, FontStyle.Bold, side);
-            Write(panel, entry.What, new Rect(x, y + 21, 190, 56), 14, UI.Text, FontStyle.Normal, side);
-            Leader(panel, On(panel, new(210, y + 10)), On(panel, entry.Point));
+            Write(panel, entry.Key, new Rect(x, y, 155, 20), 13 * _type, Gold, FontStyle.Bold, side);
+            Write(panel, entry.What, new Rect(x, y + 18, 155, 48), 12 * _type, UI.Text, FontStyle.Normal, side);
+            Leader(panel, On(panel, new(187, y + 12)), On(panel, entry.Point));
         }
     }
 
     /// <summary>A control: the point of the drawing that its line reaches, its name and its meaning.</summary>
-    private readonly record struct Entry(Vector2 Point, string Key, string What);
+    /// <param name="Cap">What a key drawn there says, when it is not the name.</param>
+    internal readonly record struct Entry(Vector2 Point, string Key, string What, string? Cap = null);
+
+    /// <summary>One panel's title, its five controls, and the line under them.</summary>
+    internal sealed record Sheet(string Title, string Footer, Entry[] Entries);
 }

@@ -37,8 +37,8 @@ public abstract class Guide
         (spot with { X = -spot.X }).Put(Left, RadiiPerUnit);
     }
 
-    private protected static void Title(RectNode panel, string text, float y) =>
-        Write(panel, text, new Rect(0, y, PanelWidth, 30), 18, UI.Muted, FontStyle.Bold, TextAlign.Center);
+    private protected static void Title(RectNode panel, string text, float y, float size = 16) =>
+        Write(panel, text, new Rect(0, y, PanelWidth, 30), size, UI.Muted, FontStyle.Bold, TextAlign.Center);
 
     /// <param name="box">From the panel's top left corner, downwards.</param>
     private protected static void Write(
@@ -61,7 +61,6 @@ public abstract class Guide
         Canvas canvas = UI.WorldCanvas(name, _stage.Root, new Vector2(PanelWidth, PanelHeight));
         Image background = UI.Box("Background", canvas.Node, UI.Panel);
         background.Node.Stretch();
-        background.Outline = new Outline(UI.Muted.WithAlpha(0.22f), 1.5f);
         UI.Round(background, CornerRadius);
         UI.Slab(canvas, depth: 16, CornerRadius);
         if (!takesRays)

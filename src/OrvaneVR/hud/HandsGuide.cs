@@ -36,8 +36,8 @@ public sealed class HandsGuide : Guide
         foreach ((int row, (string gesture, string meaning)) in entries.Index())
         {
             float y = 64 + 104 * row;
-            Write(panel, gesture, new Rect(30, y, 460, 22), 18, Gold, FontStyle.Bold, TextAlign.TopLeft);
-            Write(panel, meaning, new Rect(30, y + 24, 460, 76), 16, UI.Text, FontStyle.Normal, TextAlign.TopLeft);
+            Write(panel, gesture, new Rect(30, y, 460, 22), 15, Gold, FontStyle.Bold, TextAlign.TopLeft);
+            Write(panel, meaning, new Rect(30, y + 22, 460, 76), 13, UI.Text, FontStyle.Normal, TextAlign.TopLeft);
         }
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class Hud
         _story = new StoryPanel(root, pictures, track => Explore?.Invoke(track));
         _stats = new StatsPanel(root, PressStat);
         _filtersPanel = new FiltersPanel(root, filters, resized: Arrange);
-        _info = new InspectorPanel(root, pkg);
+        _info = new InspectorPanel(root, pkg, World.Current.Headset is null ? InTheWindow.Hints : InspectorHints.Headset);
         _tally = new CollectedPanel(root);
         _navigation = new NavigationPanel(root, pkg, filters, pictures, new StoryRequests(
             Next: () => Next?.Invoke(),

@@ -55,10 +55,10 @@ public sealed class HudColumnTests : HudFixture
             Owner  Acme
             Power source  Wind (renewable)
             Worth  1.2 GW generating,  +25 renewable power
-            Collect: grip, fist, or the hand menu
+            Collect: G
             ● North
             Sources: An atlas.
-            B or Fly in goes there. Select empty space to clear.
+            T goes there. Click empty space to clear.
             """,
             World.WordsOf(Inspector), ignoreCase: true);
     }

@@ -26,13 +26,15 @@ internal sealed class FilterRow
 
     /// <param name="toggle">Null for a row that only groups others; a press anywhere on it then folds them.</param>
     /// <param name="fold">Null for a row without children.</param>
-    public FilterRow(RectNode list, FilterItem item, bool isChild, Action? toggle, Action? fold)
+    /// <param name="missing">Why the option cannot be had here, if it cannot; the row then shows it and does nothing.</param>
+    public FilterRow(
+        RectNode list, FilterItem item, bool isChild, Action? toggle, Action? fold, string? missing = null)
     {
         Image face = UI.Box($"Row {item.key}", list, Color.White);
         UI.Round(face, 8);
         (Key, Node) = (item.key, face.Node);
         Node.PreferredHeight = isChild ? ChildHeight : Height;
-        Node.Add(new Button(face, _tints, toggle ?? fold));
+        Node.Add(new Button(face, _tints, missing is null ? toggle ?? fold : null));
 
         float x = Margin + (isChild ? Indent : 0), swatchSize = isChild ? 20 : 24;
         if (toggle is not null)
@@ -44,8 +46,15 @@ internal sealed class FilterRow
         if (Legend.Swatch(Key, Node, swatchSize) is { } swatch)
             x = PutAt(x, swatch, swatchSize) + 6;
 
-        UI.Stretch(AddLabel(item.label, isChild).Node, x, fold is null ? Margin : FoldRoom, 0, 0);
+        Label label = AddLabel(item.label, isChild);
+        UI.Stretch(label.Node, x, fold is null ? Margin : FoldRoom, 0, 0);
         _arrow = fold is null ? null : AddFoldButton(fold);
+        if (missing is not null)
+        {
+            label.Text += Hud.Esc(missing);
+            label.Color = label.Color.WithAlpha(0.45f);
+            Node.Get<Button>()!.Face.Color = Color.Clear;
+        }
     }
 
     public string Key { get; }
@@ -57,7 +66,8 @@ internal sealed class FilterRow
             (box.Color, tick.Active) = (on ? UI.Emerald : _checkOff, on);
     }
 
-    public void ShowFold(bool isOpen) => _arrow?.Text = isOpen ? "▼" : "◄";
+    /// <summary>The usual arrows: one that points on for a closed branch, and one that points down for an open one.</summary>
+    public void ShowFold(bool isOpen) => _arrow?.Text = isOpen ? "▼" : "▶";
 
     /// <returns>Where it ends.</returns>
     private static float PutAt(float x, RectNode square, float size)

@@ -73,11 +73,17 @@ internal sealed class FiltersPanel : Panel
     private void AddBranch(FilterItem item, bool checkable)
     {
         Action? fold = item.children.Count > 0 ? () => ToggleExpand(item.key) : null;
-        var row = new FilterRow(_list, item, isChild: false, checkable ? Toggle(item) : null, fold);
+        var row = new FilterRow(_list, item, isChild: false, checkable ? Toggle(item) : null, fold, Missing(item));
         FilterRow[] children =
-            [.. item.children.Select(child => new FilterRow(_list, child, isChild: true, Toggle(child), fold: null))];
+        [
+            .. item.children.Select(child =>
+                new FilterRow(_list, child, isChild: true, Toggle(child), fold: null, Missing(child))),
+        ];
         _branches.Add((row, children));
     }
+
+    private static string? Missing(FilterItem item) =>
+        World.Current.Headset is null && InTheWindow.HeadsetOnly.Contains(item.key) ? InTheWindow.NeedsHeadset : null;
 
     private Action Toggle(FilterItem item) => () => _filters.Toggle(item.key);
 

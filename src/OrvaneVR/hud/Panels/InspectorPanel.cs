@@ -6,16 +6,24 @@ using static OrvaneVR.HeadsUp.Panels.Markup;
 
 namespace OrvaneVR.HeadsUp.Panels;
 
+/// <summary>How the inspector tells the user to collect a place and to fly there.</summary>
+internal sealed record InspectorHints(string Collect, string FlyThere)
+{
+    public static readonly InspectorHints Headset = new(
+        "Collect: grip, fist, or the hand menu", "B or Fly in goes there. Select empty space to clear.");
+}
+
 /// <summary>Under the filters: all that is known of the place that is selected or pointed at.</summary>
 internal sealed class InspectorPanel : Panel
 {
     private readonly OrvanePackage _pkg;
+    private readonly InspectorHints _hints;
     private readonly ScrollingText _text;
     private PickInfo? _card;
 
-    public InspectorPanel(Node root, OrvanePackage pkg) : base("Inspector", root, 360, 290, yaw: 59)
+    public InspectorPanel(Node root, OrvanePackage pkg, InspectorHints hints) : base("Inspector", root, 360, 290, yaw: 59)
     {
-        _pkg = pkg;
+        (_pkg, _hints) = (pkg, hints);
         _text = new ScrollingText(Node, new Insets(18, 18, 16, 16), 17, UI.Text);
     }
 
@@ -28,7 +36,7 @@ internal sealed class InspectorPanel : Panel
 
         List<string> lines = [Sized(13, Bold(header)), .. card is null ? Hints() : Describe(card, placeAt)];
         if (selected is not null)
-            lines.Add(Footnote("B or Fly in goes there. Select empty space to clear."));
+            lines.Add(Footnote(_hints.FlyThere));
 
         // A reader who has scrolled down one card keeps that place, but must not miss the title of the next.
         string text = string.Join('\n', lines);
@@ -62,7 +70,7 @@ internal sealed class InspectorPanel : Panel
             yield return Field("Official type", card.independent ? In(Green, type) : type);
     }
 
-    private static IEnumerable<string> Stakes(PickInfo card)
+    private IEnumerable<string> Stakes(PickInfo card)
     {
         if (card is { kind: not "media", mw: > 0 } or { kind: "plant" or "ai" or "dc" })
         {
@@ -74,7 +82,7 @@ internal sealed class InspectorPanel : Panel
             yield break;
 
         yield return Field("Worth", In(Gold, string.Join(",  ", Worth(card))));
-        yield return Tally.Has(card) ? In(Gold, Bold("Collected")) : In(Faint, "Collect: grip, fist, or the hand menu");
+        yield return Tally.Has(card) ? In(Gold, Bold("Collected")) : In(Faint, _hints.Collect);
     }
 
     private static string Fuel(string fuel)

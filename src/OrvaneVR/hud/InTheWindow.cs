@@ -1,0 +1,50 @@
+using OrvaneVR.HeadsUp.Panels;
+using Sheet = OrvaneVR.HeadsUp.ControlsGuide.Sheet;
+
+namespace OrvaneVR.HeadsUp;
+
+/// <summary>
+/// What the panels say and show differently in a window, where there is no headset: the keys and buttons of the
+/// keyboard and the mouse in place of the controllers', larger type where a window has fewer pixels to the degree,
+/// and the options that need a headset, shown as such. Where the panels stand in a window is
+/// <see cref="Hud.Gather"/>'s business.
+/// </summary>
+internal static class InTheWindow
+{
+    /// <summary>How much larger the guides' type is, since a window shows them smaller than a headset would.</summary>
+    public const float GuideType = 1.25f;
+
+    /// <summary>The keys are drawn in a column, each level with its line, so that no line crosses another.</summary>
+    private const float KeysX = 340;
+
+    /// <summary>Said after an option that a window cannot give.</summary>
+    public const string NeedsHeadset = "  (needs a headset)";
+
+    /// <summary>The options that only a headset can give: the room around the Earth, and the one-handed controls.</summary>
+    public static readonly string[] HeadsetOnly = ["mr", "access.onehand"];
+
+    public static readonly Sheet StoryKeys = new("KEYBOARD",
+        "P: display back in front.   V (hold): precision.   N: face north.",
+    [
+        new(new(KeysX, 82), "Right, Space", "Next slide", "→"),
+        new(new(KeysX, 162), "Left, Backspace", "Previous slide", "←"),
+        new(new(KeysX, 242), "Q  E", "Zoom in and out"),
+        new(new(KeysX, 322), "J  L", "Zoomed out: spin the Earth\nZoomed in: turn"),
+        new(new(KeysX, 402), "M", "This intro: the whole Earth, display off"),
+    ]);
+
+    public static readonly Sheet FlyingKeys = new("KEYBOARD AND MOUSE",
+        "Left button: point and select.   G: collect.   G (hold): turbo.",
+    [
+        new(new(KeysX, 82), "T", "Fly to the selection"),
+        new(new(KeysX, 162), "H", "Display on or off (from orbit, off shows this guide)"),
+        new(new(KeysX, 242), "W A S D", "W S fly forward and back    A D slide"),
+        new(new(KeysX, 322), "F12", "Take a photo"),
+        new(new(KeysX, 402), "Right button (hold)", "Look round", "Mouse R"),
+    ]);
+
+    /// <summary>The inspector's hints, with the desktop's keys.</summary>
+    public static readonly InspectorHints Hints = new(
+        Collect: "Collect: G",
+        FlyThere: "T goes there. Click empty space to clear.");
+}

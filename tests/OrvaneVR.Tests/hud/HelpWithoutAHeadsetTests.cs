@@ -1,0 +1,80 @@
+using OrvaneVR.Content;
+using OrvaneVR.HeadsUp;
+using OrvaneVR.Layers;
+using OrvaneVR.Selection;
+using OrvaneVR.Toolkit;
+
+namespace OrvaneVR.Tests.HeadsUp;
+
+/// <summary>A window names its own keys, and says what it cannot do, where a headset names its controls.</summary>
+public sealed class HelpWithoutAHeadsetTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, "LEFT CONTROLLER", "Collect: grip, fist, or the hand menu",
+        "B or Fly in goes there. Select empty space to clear.")]
+    [InlineData(false, "KEYBOARD", "Collect: G", "T goes there. Click empty space to clear.")]
+    public void The_guide_and_the_inspector_name_the_controls_at_hand(
+        bool headset, string guideTitle, string collect, string flyThere)
+    {
+        (Hud hud, _) = Build(headset);
+        _ = new ControlsGuide(forKeys: !headset);
+
+        hud.ShowInfo(null, new PickInfo { title = "Gale", kind = "plant", fuel = "wind", mw = 1200 });
+
+        string[] inspector = _world.WordsOf("Inspector/Scroll/Content/Text").Split('\n');
+        Assert.Contains(collect, inspector);
+        Assert.Equal(flyThere, inspector[^1]);
+        Assert.Equal(guideTitle, _world.WordsOf("Controls, left hand/Text"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Options_that_need_a_headset_say_so_in_a_window_and_cannot_be_turned_on_there(bool headset)
+    {
+        (_, Filters filters) = Build(headset);
+        foreach (string key in (string[])["mr", "access.onehand"])
+            Assert.Equal(!headset, _world.WordsOf($"Row {key}/Label").EndsWith("(needs a headset)"));
+        if (headset)
+            return;
+
+        _world.Click("Row access");
+        _world.Click("Row access.onehand");
+        _world.Click("Row mr");
+        _world.Click("Row access.large");
+        Assert.Equal((false, false, true), (filters.On("access.onehand"), filters.On("mr"), filters.On("access.large")));
+    }
+
+    private (Hud, Filters) Build(bool headset)
+    {
+        _world.World.Headset = headset ? new StillHeadset() : null;
+        Node eye = _world.AddCamera().Node;
+        TestPackage.Of(new PkgSlide { id = "a" }).WriteTo(_folder.Path);
+        var filters = new Filters(_world.LoadPackage(_folder.Path).sites);
+        var hud = new Hud(_world.LoadPackage(_folder.Path), filters, UI.EnsureEventSystem());
+        hud.Follow(eye);
+        return (hud, filters);
+    }
+
+    private sealed class StillHeadset : IHeadset
+    {
+        public event Action? TrackingOriginChanged { add { } remove { } }
+
+        public Node Origin { get; } = new("Origin");
+        public bool HasFocus => true;
+        public IReadOnlyList<Node> ControllerRays => [];
+        public IHandTracking? HandTracking => null;
+        public IPassthrough? Passthrough => null;
+        public ISpeechService? Speech => null;
+        public IDisplaySettings? Display => null;
+    }
+}
