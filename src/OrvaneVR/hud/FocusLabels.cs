@@ -24,7 +24,7 @@ public sealed class FocusLabels(Node parent)
 
     private sealed class Slot(string name, Node parent, Color color)
     {
-        private readonly PlaceLabel _label = new(name, parent, color, PlaceCaption.Clearance) { Leads = true };
+        private readonly PlaceLabel _label = new(name, parent, color, stands: true) { Leads = true };
         private PickInfo? _written;
 
         public void Show(in Vantage vantage, PickInfo? card, float factor)

@@ -6,9 +6,18 @@ internal static class PlaceCaption
     /// <summary>The em, as a share of the distance from the eye.</summary>
     public const float Size = 0.0105f;
 
-    /// <summary>The ems between it and its place: from overhead, a lift would not get it off the marker.</summary>
-    public const float Clearance = 0.55f;
+    /// <summary>
+    /// In a window the small line is a few pixels high over a busy map, and its grey-blue is lost among the cables and
+    /// coasts; there it is larger and lighter.
+    /// </summary>
+    public static string Of(string title, string line)
+    {
+        if (line == "")
+            return $"<b>{Hud.Esc(title)}</b>";
 
-    public static string Of(string title, string line) =>
-        $"<b>{Hud.Esc(title)}</b>" + (line == "" ? "" : $"\n<size=70%><color=#BCCBFF>{Hud.Esc(line)}</color></size>");
+        (string size, string color) = InWindow ? ("85%", "#E6ECFF") : ("70%", "#BCCBFF");
+        return $"<b>{Hud.Esc(title)}</b>\n<size={size}><color={color}>{Hud.Esc(line)}</color></size>";
+    }
+
+    private static bool InWindow => World.Current.Headset is null && HomeStage.CoarseView is not null;
 }

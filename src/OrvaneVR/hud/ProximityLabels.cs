@@ -39,7 +39,7 @@ public sealed class ProximityLabels
         var root = new Node("Proximity labels", parent);
         _pool = new PlaceLabel[Max];
         for (int i = 0; i < Max; i++)
-            _pool[i] = new PlaceLabel($"Label {i}", root, Color.White, PlaceCaption.Clearance);
+            _pool[i] = new PlaceLabel($"Label {i}", root, Color.White, stands: true);
     }
 
     /// <summary>To be called after the label focus has been set for the frame.</summary>

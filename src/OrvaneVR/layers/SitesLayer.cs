@@ -68,20 +68,17 @@ public sealed class SitesLayer(PkgSites data, Node parent) : IPickable
 
     private bool IsHighlighted(NamedSite site) => _highlighted.Contains(site.Id);
 
-    private float GrowthOf(NamedSite site) => IsHighlighted(site) ? HighlightGrowth : 1;
-
-    private float SizeOf(NamedSite site) => site.Size * GrowthOf(site);
+    private float SizeOf(NamedSite site) => site.Size * (IsHighlighted(site) ? HighlightGrowth : 1);
 
     private void Rebuild()
     {
-        // Highlighted sites come last, on top of their neighbours.
-        NamedSite[] sites = [.. _shown.Select(site => site.Record).OrderBy(IsHighlighted)];
+        NamedSite[] sites = [.. _shown.Select(site => site.Record)];
         _icons.Set(
             sites.Select(site => new MarkerDef(site.Place.Lon, site.Place.Lat, SizeOf(site), Color.White)),
             sites.Select(site => IconSet.Cell(site.Icon)));
 
         _labels.Clear();
-        foreach (NamedSite site in sites.Where(site => Labeled.Contains(site.Id)).OrderByDescending(IsHighlighted))
-            _labels.Add(site.Name, site.Place, GrowthOf(site), _icons.sizeWS * SizeOf(site));
+        foreach (NamedSite site in sites.Where(site => Labeled.Contains(site.Id)))
+            _labels.Add(site.Name, site.Place);
     }
 }

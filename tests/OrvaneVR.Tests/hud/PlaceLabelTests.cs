@@ -65,6 +65,35 @@ public sealed class PlaceLabelTests : LayerTest
         Assert.Equal(["Other", "Hall\nChosen"], Stage.Labels);
     }
 
+    [Theory]
+    [InlineData(2000, 1.6f)]
+    [InlineData(400_000, 1.15f)]
+    public void A_label_stands_on_its_place_lifted_and_sized_as_a_share_of_its_distance(double height, float selected)
+    {
+        Show(new PkgComputeLayer { dcs = [new() { name = "Near", lat = 0.08 }] });
+        (_selected, _hover) = (new PickInfo { title = "Chosen", lat = 0.06 }, new PickInfo { title = "Other", lat = 0.1 });
+
+        Fly(height);
+
+        // The em is 0.0105 of the distance, the lift 1.1 ems for a nearby place and 1.6 for a focus label, and the
+        // text's foot is at that point.
+        (string Label, double Lat, float Em, float Lift)[] expected =
+        [
+            ("Label 0", 0.08, 0.0105f, 1.1f),
+            ("Selected label", 0.06, 0.0105f * selected, 1.6f),
+            ("Hover label", 0.1, 0.0105f, 1.6f),
+        ];
+        foreach ((string name, double lat, float em, float lift) in expected)
+        {
+            Node label = World.Find(name);
+            Vector3 ground = Rig.WorldOf(0, lat, 0), up = (ground - Rig.BallCenter).Normalized;
+            float distance = Vector3.Distance(ground, Stage.Eye.Position);
+            Assert.Equal(em, label.LocalScale.Y / distance, 1e-5f);
+            Assert.Equal(lift * em, Vector3.Dot(label.Position - ground, up) / distance, 1e-4f);
+            Assert.Equal(new Vector2(0.5f, 0), label.Get<WorldText>()!.Pivot);
+        }
+    }
+
     private void Fly(double height)
     {
         Stage.View(0, 0, height, new LonLat(0, 0.1));

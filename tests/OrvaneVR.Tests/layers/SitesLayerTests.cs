@@ -44,15 +44,15 @@ public sealed class SitesLayerTests : LayerTest
     }
 
     [Fact]
-    public void A_highlight_is_larger_and_named_and_what_it_replaces_is_released()
+    public void A_highlight_is_larger_and_named_in_its_place_in_the_file_and_what_it_replaces_is_released()
     {
         var show = new PkgShow { dc = ["all"], highlight = ["hall"] };
         _layer.SetShow(show);
         Stage.View(15, 0, 1e7);
         InstanceBatch icons = Stage.DrawsOf("Icon")[0].Instances!;
         Node label = World.Find("Label Hall");
-        Assert.Equal([1.064f, 1.202f], Stage.Markers("Icon").Select(icon => icon.Size));
-        Assert.Equal([new(1, 2), new Vector2(0, 2)], CellsOf(icons));
+        Assert.Equal([1.202f, 1.064f], Stage.Markers("Icon").Select(icon => icon.Size));
+        Assert.Equal([new(0, 2), new Vector2(1, 2)], CellsOf(icons));
         Assert.Equal(["Hall"], Stage.Labels);
 
         _layer.SetShow(show);

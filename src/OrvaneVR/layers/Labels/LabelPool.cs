@@ -5,7 +5,7 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Layers.Labels;
 
-/// <summary>The labels of a layer. Where they crowd, those that were added first are shown.</summary>
+/// <summary>The labels of a layer. Where they crowd in a window, those that were added first are shown.</summary>
 internal sealed class LabelPool(Node parent, string name)
 {
     public bool visible;
@@ -17,14 +17,14 @@ internal sealed class LabelPool(Node parent, string name)
     public float liftWS = 0.012f;
 
     private readonly Node _root = new(name, parent);
-    private readonly List<(PlaceLabel Label, LonLat Place, D3 Ecef, float Scale)> _labels = [];
+    private readonly List<(PlaceLabel Label, LonLat Place, D3 Ecef)> _labels = [];
 
-    /// <param name="markerWS">The size of a marker to stand above; without one, it is centred on the place.</param>
-    public void Add(string text, LonLat place, float scale = 1, float? markerWS = null)
+    /// <summary>A white label centred over the place.</summary>
+    public void Add(string text, LonLat place)
     {
-        var label = new PlaceLabel($"Label {text}", _root, Color.White, markerWS / 2 / (heightWS * scale));
+        var label = new PlaceLabel($"Label {text}", _root, Color.White, stands: false);
         label.Write($"<b>{Hud.Esc(text)}</b>");
-        _labels.Add((label, place, place.ToEcef(), scale));
+        _labels.Add((label, place, place.ToEcef()));
     }
 
     public void Clear()
@@ -40,12 +40,12 @@ internal sealed class LabelPool(Node parent, string name)
             return;
 
         var vantage = new Vantage(rig, eye.Position);
-        foreach ((PlaceLabel label, LonLat place, D3 ecef, float scale) in _labels)
+        foreach ((PlaceLabel label, LonLat place, D3 ecef) in _labels)
         {
             if (LabelFocus.Near(place.Lon, place.Lat))
                 label.Hide();
             else
-                label.Show(vantage, ecef, liftWS / Vantage.SeenFrom, heightWS * scale / Vantage.SeenFrom);
+                label.Show(vantage, ecef, liftWS / Vantage.SeenFrom, heightWS / Vantage.SeenFrom);
         }
     }
 }

@@ -18,22 +18,22 @@ internal sealed class PlaceLabel
     private static readonly PerWorld<Crowd> _crowd = new(() => new Crowd());
 
     private readonly WorldText _text;
-    private readonly float? _clearance;
+    private readonly bool _stands;
     private Vector2? _ems;
 
     // What it takes of the screen, its clearance included, in pixels.
     private Vector2 _center, _extents;
 
-    /// <param name="clearance">It stands so many ems above its place, clear of the marker; without it, on it.</param>
-    public PlaceLabel(string name, Node parent, Color color, float? clearance)
+    /// <param name="stands">Its foot is at the point where it is pinned; else its middle is.</param>
+    public PlaceLabel(string name, Node parent, Color color, bool stands)
     {
-        _clearance = clearance;
-        TextAlign alignment = clearance is null ? TextAlign.Center : TextAlign.BottomCenter;
+        _stands = stands;
+        TextAlign alignment = stands ? TextAlign.BottomCenter : TextAlign.Center;
         _text = new Node(name, parent) { Active = false }.Add(
             new WorldText("", new TextStyle(FontSize, color) { Alignment = alignment })
             {
                 RectSize = Vector2.One,
-                Pivot = new Vector2(0.5f, -clearance ?? 0.5f),
+                Pivot = new Vector2(0.5f, stands ? 0 : 0.5f),
                 Magnified = true,
             });
         UI.OverText(_text);
@@ -61,8 +61,7 @@ internal sealed class PlaceLabel
         Vector2 ems = _ems ??= _text.PreferredSize;
         Vector3 screen = view.ToScreen(_text.Node.Position);
         float em = _text.Node.LocalScale.Y * pixelsAtOneMetre / screen.Z;
-        ems.Y += _clearance ?? 0;
-        _center = new Vector2(screen.X, screen.Y + (_clearance is null ? 0 : em * ems.Y / 2));
+        _center = new Vector2(screen.X, screen.Y + (_stands ? em * ems.Y / 2 : 0));
         _extents = (ems + _margin) * em / 2;
         return screen.Z > 0;
     }
