@@ -117,6 +117,10 @@ public sealed class LoopbackServer : IDisposable
 
     public void Route(string path, Reply reply) => Route(path, _ => reply);
 
+    /// <summary>What a plain request for the path is answered with now.</summary>
+    public Reply Answer(string path) =>
+        _routes.GetValueOrDefault(path, Otherwise)(new Request(path, "", new Dictionary<string, string>()));
+
     /// <summary>Serves the files that a folder holds now, below a path that ends in a slash.</summary>
     public void RouteFolder(string path, string folder)
     {

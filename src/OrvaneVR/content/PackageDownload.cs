@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace OrvaneVR.Content;
@@ -26,6 +27,8 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
     private const double FileTimeout = 18;
     private const string Keeping = "keeping the copy on the headset.";
     private const string Stopped = "Download stopped";
+
+    private static ReadOnlySpan<byte> Preamble => [0xEF, 0xBB, 0xBF];
 
     public DownloadOutcome Outcome { get; private set; }
 
@@ -95,9 +98,33 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
             return $"skipped (format {format?.ToString() ?? "unknown"})";
         if (files.Length == 0)
             return "lists no files";
-        return Array.Find(files, file => !PackageStore.IsSafePath(file.Path)) is { } stray
-            ? $"names a file it should not ({stray.Path})"
-            : null;
+        if (Array.Find(files, file => !PackageStore.IsSafePath(file.Path)) is { } stray)
+            return $"names a file it should not ({stray.Path})";
+        return Unlisted(manifest, files) is { } unlisted ? $"lists {unlisted} without its size and digest" : null;
+    }
+
+    /// <summary>
+    /// A member of the list that is not a whole entry would leave its file out of the package unnoticed, and the
+    /// package would be put in place of the one before it, only to fail when it is loaded.
+    /// </summary>
+    private static string? Unlisted(byte[] manifest, ListedFile[] files)
+    {
+        using JsonDocument json = JsonDocument.Parse(manifest.AsMemory(manifest.AsSpan().StartsWith(Preamble) ? 3 : 0));
+        JsonElement root = json.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("files", out JsonElement list)
+            || list.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        HashSet<string> taken = [.. files.Select(file => file.Path)];
+        foreach (JsonProperty member in list.EnumerateObject())
+        {
+            if (member.Value.ValueKind != JsonValueKind.Null && !taken.Contains(member.Name))
+                return member.Name;
+        }
+
+        return null;
     }
 
     [GeneratedRegex("""

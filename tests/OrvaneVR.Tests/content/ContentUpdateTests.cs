@@ -103,11 +103,18 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("manifest.json", """{ "format": 1, "files": { "a": { "bytes": 1 } } }""", " lists no files.")]
     [InlineData("manifest.json", "list ../../escape", " names a file it should not (../../escape).")]
     [InlineData("manifest.json", "list /escape", " names a file it should not (/escape).")]
+    [InlineData("manifest.json", "list refs.json slides.json", " lists slides.json without its size and digest.")]
     public void A_faulty_package_is_refused_until_a_newer_one_is_published(string file, string body, string complaint)
     {
         Install("first", "2001");
         Publish("bad", "2002");
-        string served = body.Split(' ') is ["list", string path] ? Listing(path) : body;
+        string served = body.Split(' ') switch
+        {
+            ["list", string path] => Listing(path),
+            ["list", string path, string without] =>
+                Listing(path).Replace("} }", $$"""}, "{{without}}": { "bytes": 2 } }"""),
+            _ => body,
+        };
         _server.Route($"{Packages}bad/{file}", Reply.Text(served));
 
         AssertFirstStaysInUse("Site package bad" + complaint);

@@ -67,7 +67,7 @@ public sealed class MutationTests : ServiceTest
         return Encoding.UTF8.GetBytes(json.ToJsonString());
     }
 
-    private static byte[] SpoilBytes(byte[] file, Random random)
+    internal static byte[] SpoilBytes(byte[] file, Random random)
     {
         byte[] spoilt = random.Next(6) == 0 ? file[..random.Next(1, file.Length)] : [.. file];
         for (int changes = random.Next(1, 4); changes > 0; changes--)
@@ -83,7 +83,7 @@ public sealed class MutationTests : ServiceTest
     }
 
     /// <summary>Values are swapped whole, so that no address turns into that of a host beyond this machine.</summary>
-    private static void SpoilJson(JsonNode json, Random random)
+    internal static void SpoilJson(JsonNode json, Random random)
     {
         JsonNode[] nodes = [.. Below(json)];
         JsonNode victim = nodes[random.Next(nodes.Length)];
