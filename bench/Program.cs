@@ -13,8 +13,10 @@ switch (args)
     case [DrawnRunOnly, string package]:
         DrawnRun.Measure(package);
         return 0;
+    case ["--draco", string folder] when Directory.Exists(folder):
+        return DracoRun.Measure(folder);
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench -- [--package DIR]");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench -- [--package DIR | --draco DIR]");
         return 2;
 }
 

@@ -29,10 +29,12 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     public bool[] SeamVertices { get; set; } = [];
 
     /// <summary>The leftmost corner of each of this set's own vertices.</summary>
-    public List<int> LeftmostCorners { get; } = [];
+    public int[] LeftmostCorners { get; set; } = [];
 
-    /// <summary>The corner at which the encoder met each value, in its order.</summary>
-    public List<int> ValueCorners { get; } = [];
+    /// <summary>The corner at which the encoder met each value, in its order: <see cref="ValueCount"/> of them.</summary>
+    public int[] ValueCorners { get; set; } = [];
+
+    public int ValueCount { get; set; }
 
     /// <summary>The value of each vertex: an index into <see cref="ValueCorners"/>.</summary>
     public int[] VertexValues { get; set; } = [];
@@ -59,6 +61,9 @@ internal sealed class Attribute
 
     /// <summary>The values as integers, which the predictions work on: two for each normal, on an octahedron.</summary>
     public int[] Integers { get; set; } = [];
+
+    /// <summary>How many of <see cref="Integers"/> and of <see cref="Output"/> hold values.</summary>
+    public int Count { get; set; }
 
     public int WrapMin { get; set; }
     public int WrapMax { get; set; }

@@ -16,7 +16,7 @@ internal sealed partial class DracoDecoder
 
     /// <summary>Across the edge that the corner faces, in the positions' connectivity.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Opposite(int corner) => (uint)corner < (uint)_opposite.Length ? _opposite[corner] : -1;
+    private int Opposite(int corner) => (uint)corner < (uint)_withOpposites ? _opposite[corner] : -1;
 
     /// <summary>To the next corner of the same vertex, turning left around it.</summary>
     private int SwingLeft(int corner) => Next(Opposite(Next(corner)));

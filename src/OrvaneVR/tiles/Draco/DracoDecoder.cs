@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Tiles.Draco;
 
 /// <summary>
@@ -25,6 +27,7 @@ internal sealed partial class DracoDecoder
     private readonly byte[] _data;
     private readonly int _start;
     private readonly long _mostElements;
+    private readonly Scratch _scratch = new();
     private byte _method;
 
     /// <summary>The positions' vertex at each corner, three corners to a face.</summary>
@@ -40,6 +43,8 @@ internal sealed partial class DracoDecoder
 
     private int _points;
     private AttributeSet[] _sets = [];
+
+    private int CornerCount => 3 * _faces;
 
     private DracoDecoder(byte[] data, int start, int length)
     {
@@ -63,6 +68,10 @@ internal sealed partial class DracoDecoder
         {
             // Every count is checked where it is read; this is the net under a mistake in how they hang together.
             throw new InvalidDataException("A Draco mesh is broken.", e);
+        }
+        finally
+        {
+            decoder._scratch.GiveBack();
         }
     }
 
@@ -100,11 +109,11 @@ internal sealed partial class DracoDecoder
 
         byte major = reader.U8(), minor = reader.U8();
         if (major != 2 || minor > 2)
-            throw new NotSupportedException($"A Draco bitstream of version {major}.{minor}");
+            throw new NotSupportedException($"A Draco bitstream of version {major}.{minor} is not supported.");
 
         byte type = reader.U8();
         if (type == PointCloud)
-            throw new NotSupportedException("A Draco point cloud, which has no faces to show,");
+            throw new NotSupportedException("A Draco point cloud has no faces to show, and is not supported.");
         if (type != TriangleMesh)
             throw Broken.Because("is of an unknown kind");
 
@@ -150,6 +159,7 @@ internal sealed partial class DracoDecoder
     private int Elements(ulong count, string what) =>
         count <= (ulong)_mostElements ? (int)count : throw Broken.Because($"claims more {what} than it can hold");
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadSequentialConnectivity(ref DracoReader reader)
     {
         const byte compressed = 0, plain = 1;
@@ -159,7 +169,7 @@ internal sealed partial class DracoDecoder
         _corners = new int[3 * _faces];
         if (method == compressed)
         {
-            uint[] symbols = new uint[_corners.Length];
+            Span<uint> symbols = _scratch.UInts(CornerCount).AsSpan(0, CornerCount);
             Rans.Decode(ref reader, 1, symbols);
             int last = 0;
             for (int i = 0; i < symbols.Length; i++)
@@ -189,10 +199,10 @@ internal sealed partial class DracoDecoder
 
     private void ReadPlainIndices(ref DracoReader reader)
     {
-        if (_corners.Length > reader.Left)
+        if (CornerCount > reader.Left)
             throw Broken.Short();
 
-        for (int i = 0; i < _corners.Length; i++)
+        for (int i = 0; i < CornerCount; i++)
         {
             _corners[i] = _vertices switch
             {
@@ -217,12 +227,13 @@ internal sealed partial class DracoDecoder
     }
 
     /// <summary>From one value for each encoded entry to one for each point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float[] Spread(AttributeSet set, Attribute attribute)
     {
         float[] values = attribute.Output;
         int components = attribute.OutputComponents;
         if (_method == Sequential)
-            return values;
+            return values[..(_points * components)];
 
         float[] spread = new float[_points * components];
         int[] entries = set.PointValues;

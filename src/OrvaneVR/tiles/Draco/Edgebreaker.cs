@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Tiles.Draco;
 
 /// <summary>
@@ -33,16 +35,21 @@ internal sealed partial class DracoDecoder
     private int[] _mergedInto = [];
 
     private int[] _valences = [];
+    private bool _countsValences;
+
+    /// <summary>How many corners have opposites: none in a sequential mesh.</summary>
+    private int _withOpposites;
     private int _facesMade;
     private int _lastVertex;
     private (int Start, int Length, byte ZeroChance) _interior;
     private (int Start, int Length, byte ZeroChance)[] _seamStreams = [];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadEdgebreakerConnectivity(ref DracoReader reader)
     {
         byte traversal = reader.U8();
         if (traversal is not (Standard or ValenceTraversal))
-            throw new NotSupportedException("A Draco mesh's edgebreaker traversal of this kind");
+            throw new NotSupportedException($"A Draco mesh traversed by method {traversal} is not supported.");
 
         int encodedVertices = Elements(reader.VarU32(), "vertices");
         _faces = Elements(reader.VarU32(), "faces");
@@ -58,17 +65,16 @@ internal sealed partial class DracoDecoder
             ? ReadStandardTraversal(ref reader, seamSets)
             : ReadValenceTraversal(ref reader, seamSets);
 
-        _corners = new int[3 * _faces];
-        _opposite = new int[3 * _faces];
-        _opposite.AsSpan().Fill(-1);
-        _vertexCorners = new int[_vertices];
-        _vertexCorners.AsSpan().Fill(-1);
-        _onHole = new bool[_vertices];
-        _onHole.AsSpan().Fill(true);
-        _mergedInto = new int[_vertices];
+        _corners = _scratch.Ints(CornerCount);
+        _opposite = _scratch.Ints(CornerCount, -1);
+        _withOpposites = CornerCount;
+        _vertexCorners = _scratch.Ints(_vertices, -1);
+        _onHole = _scratch.Bools(_vertices, true);
+        _mergedInto = _scratch.Ints(_vertices);
         for (int i = 0; i < _vertices; i++)
             _mergedInto[i] = i;
-        _valences = traversal == ValenceTraversal ? new int[_vertices] : [];
+        _countsValences = traversal == ValenceTraversal;
+        _valences = _countsValences ? _scratch.Ints(_vertices) : [];
         _lastVertex = -1;
 
         var active = new List<int>();
@@ -86,7 +92,7 @@ internal sealed partial class DracoDecoder
         if (_facesMade != _faces)
             throw Broken.Connectivity();
 
-        for (int i = 0; i < _corners.Length; i++)
+        for (int i = 0; i < CornerCount; i++)
             _corners[i] = Root(_corners[i]);
     }
 
@@ -115,7 +121,7 @@ internal sealed partial class DracoDecoder
                     int a = Top(active);
                     int b = Previous(a);
                     for (int steps = 0; Opposite(b) >= 0; steps++)
-                        b = steps < _corners.Length ? Previous(Opposite(b)) : throw Broken.Connectivity();
+                        b = steps < CornerCount ? Previous(Opposite(b)) : throw Broken.Connectivity();
                     Pair(a, corner + 1);
                     Pair(b, corner + 2);
                     active[^1] = corner;
@@ -139,7 +145,7 @@ internal sealed partial class DracoDecoder
                     (vertex, next, previous) = (Vertex(Previous(a)), Vertex(Next(a)), Vertex(Previous(b)));
                     Place(corner, vertex, next, previous);
                     int merged = Vertex(Next(b));
-                    if (_valences.Length > 0)
+                    if (_countsValences)
                         _valences[vertex] += _valences[merged];
                     if (merged != vertex)
                         _mergedInto[merged] = vertex;
@@ -198,7 +204,7 @@ internal sealed partial class DracoDecoder
 
     private void Valence(int vertex, int added)
     {
-        if (_valences.Length > 0)
+        if (_countsValences)
             _valences[vertex] += added;
     }
 
@@ -229,13 +235,14 @@ internal sealed partial class DracoDecoder
         int steps = 0;
         for (int fan = Next(across); fan >= 0; fan = SwingLeft(fan))
         {
-            if (++steps > _corners.Length)
+            if (++steps > CornerCount)
                 throw Broken.Connectivity();
             _vertexCorners[vertex] = fan;
         }
     }
 
     /// <summary>The faces that the symbols leave out, each closing a hole of three edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CloseInterior(List<int> active)
     {
         var bits = new BinaryRans(_data, _interior.Start, _interior.Length, _interior.ZeroChance);
@@ -248,9 +255,9 @@ internal sealed partial class DracoDecoder
 
             int b = Previous(a), c = Next(a);
             for (int steps = 0; Opposite(b) >= 0; steps++)
-                b = steps < _corners.Length ? Previous(Opposite(b)) : throw Broken.Connectivity();
+                b = steps < CornerCount ? Previous(Opposite(b)) : throw Broken.Connectivity();
             for (int steps = 0; Opposite(c) >= 0; steps++)
-                c = steps < _corners.Length ? Next(Opposite(c)) : throw Broken.Connectivity();
+                c = steps < CornerCount ? Next(Opposite(c)) : throw Broken.Connectivity();
             if (_facesMade == _faces)
                 throw Broken.Connectivity();
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Tiles.Draco;
 
 /// <summary>
@@ -21,16 +23,17 @@ internal sealed partial class DracoDecoder
     private int PositionOf(AttributeSet set, int entry) =>
         3 * _sets[0].PointValues[_cornerPoints[set.ValueCorners[entry]]];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PredictTexCoords(AttributeSet set, Attribute attribute, int components)
     {
         if (components != 2)
             throw Broken.Because("predicts texture coordinates that are not pairs");
 
         int[] positions = Positions();
-        Span<int> values = attribute.Integers;
+        Span<int> values = attribute.Integers.AsSpan(0, attribute.Count);
         Span<int> prediction = stackalloc int[2];
         int orientation = _orientations.Length;
-        for (int p = 0; p < set.ValueCorners.Count; p++)
+        for (int p = 0; p < set.ValueCount; p++)
         {
             int corner = set.ValueCorners[p];
             int next = set.VertexValues[set.Vertices[Next(corner)]];
@@ -121,6 +124,7 @@ internal sealed partial class DracoDecoder
         return root;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PredictNormals(AttributeSet set, Attribute attribute, int components)
     {
         if (components != 2 || attribute.Transform != Octahedron)
@@ -129,10 +133,10 @@ internal sealed partial class DracoDecoder
         int[] positions = Positions();
         int bits = MostSignificantBit(attribute.OctahedronMax) + 1;
         int largest = (1 << bits) - 2, centre = largest / 2;
-        Span<int> values = attribute.Integers;
+        Span<int> values = attribute.Integers.AsSpan(0, attribute.Count);
         Span<long> normal = stackalloc long[3];
         Span<int> octahedral = stackalloc int[2];
-        for (int p = 0; p < set.ValueCorners.Count; p++)
+        for (int p = 0; p < set.ValueCount; p++)
         {
             AreaNormal(set, positions, set.ValueCorners[p], normal);
             long sum = Math.Abs(normal[0]) + Math.Abs(normal[1]) + Math.Abs(normal[2]);
@@ -176,7 +180,7 @@ internal sealed partial class DracoDecoder
             normal[0] += ay * bz - az * by;
             normal[1] += az * bx - ax * bz;
             normal[2] += ax * by - ay * bx;
-            if (++steps > _corners.Length)
+            if (++steps > CornerCount)
                 throw Broken.Connectivity();
 
             if (leftwards)

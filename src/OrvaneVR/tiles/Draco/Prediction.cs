@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Tiles.Draco;
 
 /// <summary>
@@ -35,7 +37,7 @@ internal sealed partial class DracoDecoder
                 break;
             case GeometricNormal:
                 ReadTransformData(ref reader, attribute);
-                _flips = Bits(ref reader, set.ValueCorners.Count, flipEach: false);
+                _flips = Bits(ref reader, set.ValueCount, flipEach: false);
                 return;
             default:
                 throw Broken.Because("predicts its values in an unknown way");
@@ -106,9 +108,10 @@ internal sealed partial class DracoDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PredictDifferences(Attribute attribute, int components)
     {
-        Span<int> values = attribute.Integers;
+        Span<int> values = attribute.Integers.AsSpan(0, attribute.Count);
         if (values.IsEmpty)
             return;
 
@@ -119,16 +122,17 @@ internal sealed partial class DracoDecoder
             Correct(attribute, values.Slice(i - components, components), values.Slice(i, components));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PredictParallelograms(AttributeSet set, Attribute attribute, int components)
     {
-        Span<int> values = attribute.Integers;
+        Span<int> values = attribute.Integers.AsSpan(0, attribute.Count);
         if (values.IsEmpty)
             return;
 
         Span<int> prediction = stackalloc int[components];
         prediction.Clear();
         Correct(attribute, prediction, values[..components]);
-        for (int p = 1; p < set.ValueCorners.Count; p++)
+        for (int p = 1; p < set.ValueCount; p++)
         {
             Span<int> value = values.Slice(p * components, components);
             if (ParallelogramOf(set, p, set.ValueCorners[p], values, prediction))
@@ -158,9 +162,10 @@ internal sealed partial class DracoDecoder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PredictMultiParallelograms(AttributeSet set, Attribute attribute, int components)
     {
-        Span<int> values = attribute.Integers;
+        Span<int> values = attribute.Integers.AsSpan(0, attribute.Count);
         if (values.IsEmpty)
             return;
 
@@ -172,7 +177,7 @@ internal sealed partial class DracoDecoder
         average.Clear();
         Correct(attribute, average, values[..components]);
         int limit = 0;
-        for (int p = 1; p < set.ValueCorners.Count; p++)
+        for (int p = 1; p < set.ValueCount; p++)
         {
             int start = set.ValueCorners[p], corner = start, found = 0;
             bool leftwards = true;
@@ -185,7 +190,7 @@ internal sealed partial class DracoDecoder
                 }
 
                 corner = leftwards ? SwingLeft(set, corner) : SwingRight(set, corner);
-                if (corner == start || ++limit > 3 * _corners.Length)
+                if (corner == start || ++limit > 3 * CornerCount)
                     break;
                 if (corner < 0 && leftwards)
                 {

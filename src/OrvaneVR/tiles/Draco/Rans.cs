@@ -32,6 +32,7 @@ internal static class Rans
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DecodeRaw(ref DracoReader reader, Span<uint> values)
     {
         int largestBits = reader.U8();
@@ -46,6 +47,7 @@ internal static class Rans
             values[i] = state.Read(table, precisionBits);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DecodeTagged(ref DracoReader reader, int components, Span<uint> values)
     {
         if (components <= 0 || values.Length % components != 0)
@@ -72,6 +74,7 @@ internal static class Rans
         private readonly uint[] _starts;
         private readonly int[] _slots;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public SymbolTable(ref DracoReader reader, int precision)
         {
             // A byte describes one symbol, or a run of up to 64 that never occur.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Tiles.Draco;
 
 /// <summary>
@@ -13,6 +15,7 @@ internal sealed partial class DracoDecoder
     private const int Priorities = 3;
 
     /// <summary>Marks every seam of every set but the positions'. A border edge is a seam of all of them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadSeams()
     {
         if (_sets.Length - 1 > _seamStreams.Length)
@@ -23,11 +26,11 @@ internal sealed partial class DracoDecoder
         {
             (int start, int length, byte zeroChance) = _seamStreams[s - 1];
             streams[s] = new BinaryRans(_data, start, length, zeroChance);
-            _sets[s].Seams = new bool[_corners.Length];
-            _sets[s].SeamVertices = new bool[_vertices];
+            _sets[s].Seams = _scratch.Bools(CornerCount);
+            _sets[s].SeamVertices = _scratch.Bools(_vertices);
         }
 
-        for (int corner = 0; corner < _corners.Length; corner++)
+        for (int corner = 0; corner < CornerCount; corner++)
         {
             int opposite = _opposite[corner];
             if (opposite >= 0 && opposite < corner)
@@ -53,6 +56,7 @@ internal sealed partial class DracoDecoder
     }
 
     /// <summary>On a border, a vertex's first corner is the leftmost of its fan, so that swinging right meets all.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StartFansAtBorders()
     {
         for (int vertex = 0; vertex < _vertices; vertex++)
@@ -66,7 +70,7 @@ internal sealed partial class DracoDecoder
             {
                 corner = left;
                 left = SwingLeft(left);
-                if (++steps > _corners.Length)
+                if (++steps > CornerCount)
                     throw Broken.Connectivity();
             }
 
@@ -76,10 +80,11 @@ internal sealed partial class DracoDecoder
     }
 
     /// <summary>Splits the positions' vertices along a set's seams into the set's own vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[] SplitAtSeams(AttributeSet set)
     {
-        int[] vertices = new int[_corners.Length];
-        vertices.AsSpan().Fill(-1);
+        int[] vertices = _scratch.Ints(CornerCount, -1);
+        set.LeftmostCorners = _scratch.Ints(CornerCount);
         int count = 0;
         for (int vertex = 0; vertex < _vertices; vertex++)
         {
@@ -94,32 +99,33 @@ internal sealed partial class DracoDecoder
                 for (int left = SwingLeft(set, first); left >= 0 && left != _vertexCorners[vertex]; left = SwingLeft(set, left))
                 {
                     first = left;
-                    if (++steps > _corners.Length)
+                    if (++steps > CornerCount)
                         throw Broken.Connectivity();
                 }
             }
 
             vertices[first] = own;
-            set.LeftmostCorners.Add(first);
+            set.LeftmostCorners[own] = first;
             int turns = 0;
             for (int corner = SwingRight(first); corner >= 0 && corner != first; corner = SwingRight(corner))
             {
-                if (++turns > _corners.Length)
+                if (++turns > CornerCount)
                     throw Broken.Connectivity();
                 if (set.Seams[Next(corner)])
                 {
                     own = count++;
-                    set.LeftmostCorners.Add(corner);
+                    set.LeftmostCorners[own] = corner;
                 }
 
                 vertices[corner] = own;
             }
         }
 
-        return vertices.AsSpan().Contains(-1) ? throw Broken.Connectivity() : vertices;
+        return vertices.AsSpan(0, CornerCount).Contains(-1) ? throw Broken.Connectivity() : vertices;
     }
 
     /// <summary>Gives each corner its point: one for each vertex, and another wherever a set's value changes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MapCornersToPoints()
     {
         ReadSeams();
@@ -132,7 +138,7 @@ internal sealed partial class DracoDecoder
             set.Vertices = set.OnCorners ? set.Split : _corners;
         }
 
-        _cornerPoints = new int[_corners.Length];
+        _cornerPoints = new int[CornerCount];
         _cornerPoints.AsSpan().Fill(-1);
         int points = 0;
         for (int vertex = 0; vertex < _vertices; vertex++)
@@ -148,7 +154,7 @@ internal sealed partial class DracoDecoder
             int previous = start, steps = 0;
             for (int corner = SwingRight(start); corner >= 0 && corner != start; corner = SwingRight(corner))
             {
-                if (++steps > _corners.Length)
+                if (++steps > CornerCount)
                     throw Broken.Connectivity();
                 _cornerPoints[corner] = ChangesValue(previous, corner) ? points++ : _cornerPoints[previous];
                 previous = corner;
@@ -174,7 +180,7 @@ internal sealed partial class DracoDecoder
             {
                 if (set.Split[corner] != set.Split[start])
                     return corner;
-                if (++steps > _corners.Length)
+                if (++steps > CornerCount)
                     throw Broken.Connectivity();
             }
         }
@@ -194,19 +200,22 @@ internal sealed partial class DracoDecoder
     }
 
     /// <summary>Replays the encoder's walk over the faces, which met each of the set's values in turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void OrderValues(AttributeSet set)
     {
         if (_method == Sequential)
         {
-            set.ValueCorners.EnsureCapacity(_vertices);
+            set.ValueCorners = _scratch.Ints(_vertices);
             for (int i = 0; i < _vertices; i++)
-                set.ValueCorners.Add(i);
+                set.ValueCorners[i] = i;
+            set.ValueCount = _vertices;
             return;
         }
 
-        var walk = new Walk(_faces, _corners.Length);
-        set.VertexValues = new int[_corners.Length];
-        set.VertexValues.AsSpan().Fill(-1);
+        Walk walk = _walk ??= new Walk(_scratch, _faces, CornerCount);
+        walk.Clear(_faces, CornerCount);
+        set.ValueCorners = _scratch.Ints(CornerCount);
+        set.VertexValues = _scratch.Ints(CornerCount, -1);
         for (int face = 0; face < _faces; face++)
         {
             if (set.ByDegree)
@@ -215,31 +224,40 @@ internal sealed partial class DracoDecoder
                 WalkDepthFirst(set, 3 * face, walk);
         }
 
-        set.PointValues = new int[_points];
-        set.PointValues.AsSpan().Fill(-1);
-        for (int corner = 0; corner < _corners.Length; corner++)
+        set.PointValues = _scratch.Ints(_points, -1);
+        for (int corner = 0; corner < CornerCount; corner++)
         {
             int value = set.VertexValues[set.Vertices[corner]];
             set.PointValues[_cornerPoints[corner]] = value >= 0 ? value : throw Broken.Connectivity();
         }
     }
 
-    private sealed class Walk(int faces, int corners)
+    /// <summary>What a walk over the faces has visited so far; one serves every set in turn.</summary>
+    private sealed class Walk(Scratch scratch, int faces, int corners)
     {
-        public readonly bool[] Faces = new bool[faces];
-        public readonly bool[] Vertices = new bool[corners];
+        public readonly bool[] Faces = scratch.Bools(faces);
+        public readonly bool[] Vertices = scratch.Bools(corners);
         public readonly Stack<int> Stack = new();
         public readonly Stack<int>[] ByPriority = [new(), new(), new()];
-        public readonly int[] Degrees = new int[corners];
+        public readonly int[] Degrees = scratch.Ints(corners);
+
+        public void Clear(int faces, int corners)
+        {
+            Faces.AsSpan(0, faces).Clear();
+            Vertices.AsSpan(0, corners).Clear();
+            Degrees.AsSpan(0, corners).Clear();
+        }
     }
+
+    private Walk? _walk;
 
     private static bool Visited(Walk walk, int corner) => corner < 0 || walk.Faces[corner / 3];
 
     private static void Meet(AttributeSet set, Walk walk, int vertex, int corner)
     {
         walk.Vertices[vertex] = true;
-        set.VertexValues[vertex] = set.ValueCorners.Count;
-        set.ValueCorners.Add(corner);
+        set.VertexValues[vertex] = set.ValueCount;
+        set.ValueCorners[set.ValueCount++] = corner;
     }
 
     /// <summary>Whether the walk must stop turning at a vertex: on the border, or where a seam of the set ends.</summary>
@@ -258,6 +276,7 @@ internal sealed partial class DracoDecoder
         return leftmost < 0 || set.SeamVertices[_corners[leftmost]];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WalkDepthFirst(AttributeSet set, int start, Walk walk)
     {
         if (Visited(walk, start))
@@ -321,6 +340,7 @@ internal sealed partial class DracoDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WalkByDegree(AttributeSet set, int start, Walk walk)
     {
         int[] vertices = set.Vertices;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers.Binary;
 
 namespace OrvaneVR.Tiles.Draco;
@@ -108,7 +109,7 @@ internal sealed partial class DracoDecoder
         foreach (Attribute attribute in set.Attributes)
         {
             if (attribute.Coder != GenericCoder)
-                attribute.Output = ToFloats(set, attribute);
+                attribute.Output = ToFloats(_scratch, set, attribute);
         }
     }
 
@@ -116,6 +117,7 @@ internal sealed partial class DracoDecoder
     private static int PortableComponents(Attribute attribute) =>
         attribute.Coder == NormalsCoder ? 2 : attribute.Components;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DecodeIntegers(ref DracoReader reader, AttributeSet set, Attribute attribute)
     {
         if (attribute.Coder == GenericCoder)
@@ -130,11 +132,11 @@ internal sealed partial class DracoDecoder
         bool compressed = reader.U8() != 0;
 
         int components = PortableComponents(attribute);
-        int count = Elements((ulong)set.ValueCorners.Count * (ulong)components, "values");
-        int[] integers = new int[count];
+        int count = Elements((ulong)set.ValueCount * (ulong)components, "values");
+        int[] integers = _scratch.Ints(count);
         if (compressed)
         {
-            uint[] symbols = new uint[count];
+            Span<uint> symbols = _scratch.UInts(count).AsSpan(0, count);
             Rans.Decode(ref reader, components, symbols);
             for (int i = 0; i < count; i++)
             {
@@ -157,6 +159,7 @@ internal sealed partial class DracoDecoder
         }
 
         attribute.Integers = integers;
+        attribute.Count = count;
         if (attribute.Scheme != NoPrediction)
         {
             ReadPredictionData(ref reader, set, attribute);
@@ -165,12 +168,13 @@ internal sealed partial class DracoDecoder
     }
 
     /// <summary>Values that were not quantized: the encoder stored them as they were, in the order it met them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DecodeGeneric(ref DracoReader reader, AttributeSet set, Attribute attribute)
     {
         int size = SizeOf(attribute.DataType);
-        int count = Elements((ulong)set.ValueCorners.Count * (ulong)attribute.Components, "values");
+        int count = Elements((ulong)set.ValueCount * (ulong)attribute.Components, "values");
         ReadOnlySpan<byte> bytes = reader.Take((ulong)count * (ulong)size);
-        float[] values = new float[count];
+        float[] values = _scratch.Floats(count);
         for (int i = 0; i < count; i++)
         {
             ReadOnlySpan<byte> value = bytes.Slice(i * size, size);
@@ -197,6 +201,7 @@ internal sealed partial class DracoDecoder
         }
 
         attribute.Output = values;
+        attribute.Count = count;
     }
 
     private static int SizeOf(byte dataType) => dataType switch
@@ -207,15 +212,16 @@ internal sealed partial class DracoDecoder
         _ => 8,
     };
 
-    private static float[] ToFloats(AttributeSet set, Attribute attribute)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] ToFloats(Scratch scratch, AttributeSet set, Attribute attribute)
     {
         int[] integers = attribute.Integers;
-        int values = set.ValueCorners.Count;
+        int values = set.ValueCount;
         switch (attribute.Coder)
         {
             case NormalsCoder:
                 {
-                    float[] normals = new float[3 * values];
+                    float[] normals = scratch.Floats(3 * values);
                     int bits = attribute.OctahedronMax > 0 ? MostSignificantBit(attribute.OctahedronMax) + 1 : attribute.QuantizationBits;
                     float scale = 1f / ((1 << bits) - 2);
                     for (int i = 0; i < values; i++)
@@ -225,10 +231,10 @@ internal sealed partial class DracoDecoder
 
             case QuantizationCoder:
                 {
-                    float[] floats = new float[integers.Length];
+                    float[] floats = scratch.Floats(attribute.Count);
                     float step = 1f / ((1 << attribute.QuantizationBits) - 1);
                     int components = attribute.Components;
-                    for (int i = 0; i < floats.Length; i++)
+                    for (int i = 0; i < attribute.Count; i++)
                     {
                         int value = integers[i];
                         float unit = Math.Abs(value) * step;
@@ -240,9 +246,9 @@ internal sealed partial class DracoDecoder
 
             default:
                 {
-                    float[] floats = new float[integers.Length];
+                    float[] floats = scratch.Floats(attribute.Count);
                     float scale = attribute.Normalized ? 1f / LargestOf(attribute.DataType) : 1;
-                    for (int i = 0; i < floats.Length; i++)
+                    for (int i = 0; i < attribute.Count; i++)
                         floats[i] = integers[i] * scale;
                     return floats;
                 }

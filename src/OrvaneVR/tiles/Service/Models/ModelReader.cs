@@ -147,7 +147,7 @@ internal sealed class ModelReader
         }
         catch (NotSupportedException e)
         {
-            throw Failures.Unsupported(e.Message);
+            throw new TileSourceException(e.Message, TileFault.Lasting);
         }
 
         // A mesh that is drawn once costs nothing of the file's allowance; each further use of it does.
