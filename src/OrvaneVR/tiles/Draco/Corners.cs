@@ -8,6 +8,13 @@ namespace OrvaneVR.Tiles.Draco;
 /// </summary>
 internal sealed partial class DracoDecoder
 {
+    /// <summary>
+    /// Counts a step around a vertex. In a sound mesh each fan is walked a few times in all, so a walk that goes on
+    /// for longer is a loop that a broken stream made, and ends the decode.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Step() => --_stepsLeft >= 0 ? true : throw Broken.Connectivity();
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Next(int corner) => corner < 0 ? corner : corner % 3 == 2 ? corner - 2 : corner + 1;
 

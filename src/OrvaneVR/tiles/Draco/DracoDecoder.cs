@@ -18,6 +18,9 @@ internal sealed partial class DracoDecoder
 
     private const int Slack = 4096;
 
+    /// <summary>Far more steps around vertices than the decode of a sound mesh takes for each of its corners.</summary>
+    private const int StepsPerCorner = 64;
+
     private const byte PointCloud = 0;
     private const byte TriangleMesh = 1;
     private const byte Sequential = 0;
@@ -45,6 +48,8 @@ internal sealed partial class DracoDecoder
     private AttributeSet[] _sets = [];
 
     private int CornerCount => 3 * _faces;
+
+    private long _stepsLeft = StepsPerCorner * (long)Slack;
 
     private DracoDecoder(byte[] data, int start, int length)
     {

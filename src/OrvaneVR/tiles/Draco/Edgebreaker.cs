@@ -68,6 +68,7 @@ internal sealed partial class DracoDecoder
         _corners = _scratch.Ints(CornerCount);
         _opposite = _scratch.Ints(CornerCount, -1);
         _withOpposites = CornerCount;
+        _stepsLeft += StepsPerCorner * (long)CornerCount;
         _vertexCorners = _scratch.Ints(_vertices, -1);
         _onHole = _scratch.Bools(_vertices, true);
         _mergedInto = _scratch.Ints(_vertices);
@@ -120,8 +121,8 @@ internal sealed partial class DracoDecoder
                 {
                     int a = Top(active);
                     int b = Previous(a);
-                    for (int steps = 0; Opposite(b) >= 0; steps++)
-                        b = steps < CornerCount ? Previous(Opposite(b)) : throw Broken.Connectivity();
+                    while (Opposite(b) >= 0 && Step())
+                        b = Previous(Opposite(b));
                     Pair(a, corner + 1);
                     Pair(b, corner + 2);
                     active[^1] = corner;
@@ -232,13 +233,8 @@ internal sealed partial class DracoDecoder
         if (across < 0)
             return;
 
-        int steps = 0;
-        for (int fan = Next(across); fan >= 0; fan = SwingLeft(fan))
-        {
-            if (++steps > CornerCount)
-                throw Broken.Connectivity();
+        for (int fan = Next(across); fan >= 0 && Step(); fan = SwingLeft(fan))
             _vertexCorners[vertex] = fan;
-        }
     }
 
     /// <summary>The faces that the symbols leave out, each closing a hole of three edges.</summary>
@@ -254,10 +250,10 @@ internal sealed partial class DracoDecoder
                 continue;
 
             int b = Previous(a), c = Next(a);
-            for (int steps = 0; Opposite(b) >= 0; steps++)
-                b = steps < CornerCount ? Previous(Opposite(b)) : throw Broken.Connectivity();
-            for (int steps = 0; Opposite(c) >= 0; steps++)
-                c = steps < CornerCount ? Next(Opposite(c)) : throw Broken.Connectivity();
+            while (Opposite(b) >= 0 && Step())
+                b = Previous(Opposite(b));
+            while (Opposite(c) >= 0 && Step())
+                c = Next(Opposite(c));
             if (_facesMade == _faces)
                 throw Broken.Connectivity();
 
@@ -274,7 +270,7 @@ internal sealed partial class DracoDecoder
     private static Splits ReadSplits(ref DracoReader reader, int symbols)
     {
         int count = reader.Count(2);
-        var splits = new Splits(count);
+        var splits = new Splits(count, symbols);
         int last = 0;
         for (int i = 0; i < count; i++)
         {
@@ -391,12 +387,16 @@ internal sealed partial class DracoDecoder
     /// Where the encoder split the mesh's border in two. Each event, met on the way back, leaves a corner that a
     /// later split symbol takes up again.
     /// </summary>
-    private sealed class Splits(int count)
+    private sealed class Splits(int count, int symbols)
     {
         public readonly int[] Sources = new int[count];
         public readonly int[] Targets = new int[count];
         public readonly bool[] RightEdges = new bool[count];
-        private readonly int[] _symbols = new int[count];
+
+        // The corners that wait for each split symbol, in the order reached: a list threaded through the entries.
+        private readonly int[] _first = count > 0 ? new int[symbols] : [];
+        private readonly int[] _last = count > 0 ? new int[symbols] : [];
+        private readonly int[] _next = new int[count];
         private readonly int[] _corners = new int[count];
         private int _left = count;
         private int _reached;
@@ -408,19 +408,27 @@ internal sealed partial class DracoDecoder
             {
                 _left--;
                 int top = Top(active);
-                _symbols[_reached] = symbols - Targets[_left] - 1;
-                _corners[_reached++] = RightEdges[_left] ? Next(top) : Previous(top);
+                int symbol = symbols - Targets[_left] - 1;
+                if ((uint)symbol >= (uint)_first.Length)
+                    throw Broken.Connectivity();
+
+                int entry = _reached++;
+                (_corners[entry], _next[entry]) = (RightEdges[_left] ? Next(top) : Previous(top), 0);
+                if (_first[symbol] == 0)
+                    _first[symbol] = entry + 1;
+                else
+                    _next[_last[symbol] - 1] = entry + 1;
+                _last[symbol] = entry + 1;
             }
         }
 
         /// <summary>Puts back the corners that wait for the split symbol <paramref name="symbol"/>.</summary>
         public void Resume(int symbol, List<int> active)
         {
-            for (int i = 0; i < _reached; i++)
-            {
-                if (_symbols[i] == symbol)
-                    active.Add(_corners[i]);
-            }
+            if ((uint)symbol >= (uint)_first.Length)
+                return;
+            for (int entry = _first[symbol]; entry != 0; entry = _next[entry - 1])
+                active.Add(_corners[entry - 1]);
         }
     }
 }

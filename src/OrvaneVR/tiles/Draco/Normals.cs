@@ -167,8 +167,7 @@ internal sealed partial class DracoDecoder
         normal.Clear();
         int centre = PositionAtCorner(set, start);
         bool leftwards = true;
-        int steps = 0;
-        for (int corner = start; corner >= 0;)
+        for (int corner = start; corner >= 0 && Step();)
         {
             int next = PositionAtCorner(set, Next(corner)), previous = PositionAtCorner(set, Previous(corner));
             long ax = (long)positions[next] - positions[centre];
@@ -180,9 +179,6 @@ internal sealed partial class DracoDecoder
             normal[0] += ay * bz - az * by;
             normal[1] += az * bx - ax * bz;
             normal[2] += ax * by - ay * bx;
-            if (++steps > CornerCount)
-                throw Broken.Connectivity();
-
             if (leftwards)
             {
                 corner = SwingLeft(set, corner);

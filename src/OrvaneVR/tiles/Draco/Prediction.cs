@@ -176,7 +176,6 @@ internal sealed partial class DracoDecoder
         creaseAt.Clear();
         average.Clear();
         Correct(attribute, average, values[..components]);
-        int limit = 0;
         for (int p = 1; p < set.ValueCount; p++)
         {
             int start = set.ValueCorners[p], corner = start, found = 0;
@@ -190,7 +189,7 @@ internal sealed partial class DracoDecoder
                 }
 
                 corner = leftwards ? SwingLeft(set, corner) : SwingRight(set, corner);
-                if (corner == start || ++limit > 3 * CornerCount)
+                if (corner == start || !Step())
                     break;
                 if (corner < 0 && leftwards)
                 {

@@ -65,13 +65,11 @@ internal sealed partial class DracoDecoder
             if (!_onHole[vertex] || first < 0)
                 continue;
 
-            int corner = first, left = SwingLeft(first), steps = 0;
-            while (left >= 0 && left != first)
+            int corner = first, left = SwingLeft(first);
+            while (left >= 0 && left != first && Step())
             {
                 corner = left;
                 left = SwingLeft(left);
-                if (++steps > CornerCount)
-                    throw Broken.Connectivity();
             }
 
             if (left != first)
@@ -95,22 +93,14 @@ internal sealed partial class DracoDecoder
             int own = count++;
             if (set.SeamVertices[vertex])
             {
-                int steps = 0;
-                for (int left = SwingLeft(set, first); left >= 0 && left != _vertexCorners[vertex]; left = SwingLeft(set, left))
-                {
+                for (int left = SwingLeft(set, first); left >= 0 && left != _vertexCorners[vertex] && Step(); left = SwingLeft(set, left))
                     first = left;
-                    if (++steps > CornerCount)
-                        throw Broken.Connectivity();
-                }
             }
 
             vertices[first] = own;
             set.LeftmostCorners[own] = first;
-            int turns = 0;
-            for (int corner = SwingRight(first); corner >= 0 && corner != first; corner = SwingRight(corner))
+            for (int corner = SwingRight(first); corner >= 0 && corner != first && Step(); corner = SwingRight(corner))
             {
-                if (++turns > CornerCount)
-                    throw Broken.Connectivity();
                 if (set.Seams[Next(corner)])
                 {
                     own = count++;
@@ -151,11 +141,9 @@ internal sealed partial class DracoDecoder
                 start = FirstAfterSeam(start);
 
             _cornerPoints[start] = points++;
-            int previous = start, steps = 0;
-            for (int corner = SwingRight(start); corner >= 0 && corner != start; corner = SwingRight(corner))
+            int previous = start;
+            for (int corner = SwingRight(start); corner >= 0 && corner != start && Step(); corner = SwingRight(corner))
             {
-                if (++steps > CornerCount)
-                    throw Broken.Connectivity();
                 _cornerPoints[corner] = ChangesValue(previous, corner) ? points++ : _cornerPoints[previous];
                 previous = corner;
             }
@@ -175,13 +163,10 @@ internal sealed partial class DracoDecoder
             if (!set.SeamVertices[_corners[start]])
                 continue;
 
-            int steps = 0;
-            for (int corner = SwingRight(start); corner >= 0 && corner != start; corner = SwingRight(corner))
+            for (int corner = SwingRight(start); corner >= 0 && corner != start && Step(); corner = SwingRight(corner))
             {
                 if (set.Split[corner] != set.Split[start])
                     return corner;
-                if (++steps > CornerCount)
-                    throw Broken.Connectivity();
             }
         }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using OrvaneVR.Tiles.Draco;
 
 namespace OrvaneVR.Tests.Tiles.Draco;
@@ -44,7 +42,7 @@ public sealed class DracoDecoderTests : IDisposable
     [MemberData(nameof(Encodings))]
     public void A_mesh_decodes_as_the_reference_decodes_it(string mesh, string options)
     {
-        string source = mesh == "sphere" ? WriteSphere() : Path.Combine(ReferenceTools.Samples, mesh);
+        string source = mesh == "sphere" ? ReferenceTools.WriteSphere(_folder.Path) : Path.Combine(ReferenceTools.Samples, mesh);
         string drc = Path.Combine(_folder.Path, "encoded.drc");
         ReferenceTools.Run("draco_encoder", ["-i", source, "-o", drc, .. options.Split(' ')]);
 
@@ -100,39 +98,5 @@ public sealed class DracoDecoderTests : IDisposable
                 }
             }
         }
-    }
-
-    /// <summary>A sphere of our own, with a seam in its texture where its longitudes meet.</summary>
-    private string WriteSphere()
-    {
-        const int rings = 12, segments = 24;
-        var obj = new StringBuilder();
-        for (int r = 0; r <= rings; r++)
-        {
-            for (int s = 0; s <= segments; s++)
-            {
-                double lat = Math.PI * r / rings - Math.PI / 2, lon = 2 * Math.PI * s / segments;
-                (double x, double y, double z) = (Math.Cos(lat) * Math.Cos(lon), Math.Sin(lat), Math.Cos(lat) * Math.Sin(lon));
-                obj.Append(CultureInfo.InvariantCulture, $"v {3 * x:F6} {3 * y:F6} {3 * z:F6}\n");
-                obj.Append(CultureInfo.InvariantCulture, $"vn {x:F6} {y:F6} {z:F6}\n");
-                obj.Append(CultureInfo.InvariantCulture, $"vt {(double)s / segments:F6} {(double)r / rings:F6}\n");
-            }
-        }
-
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s + 1, b = a + segments + 1;
-                if (r > 0)
-                    obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {a + 1}/{a + 1}/{a + 1} {b}/{b}/{b}\n");
-                if (r < rings - 1)
-                    obj.Append(CultureInfo.InvariantCulture, $"f {a + 1}/{a + 1}/{a + 1} {b + 1}/{b + 1}/{b + 1} {b}/{b}/{b}\n");
-            }
-        }
-
-        string path = Path.Combine(_folder.Path, "sphere.obj");
-        File.WriteAllText(path, obj.ToString());
-        return path;
     }
 }

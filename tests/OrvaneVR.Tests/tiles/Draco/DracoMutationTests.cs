@@ -74,15 +74,15 @@ public sealed class DracoMutationTests : IDisposable
         }
     }
 
-    /// <summary>The samples, and our sphere encoded by every method.</summary>
+    /// <summary>The samples, and our sphere with its seams encoded by every method.</summary>
     private List<byte[]> Streams()
     {
         List<byte[]> streams = [.. Directory.GetFiles(ReferenceTools.Samples, "*.drc").Order().Select(File.ReadAllBytes)];
-        string mesh = Path.Combine(ReferenceTools.Samples, "test_nm.obj");
-        foreach (string options in new[] { "-cl 0", "-cl 4", "-cl 7", "-cl 10", "-cl 7 -qp 0 -qn 0" })
+        string sphere = ReferenceTools.WriteSphere(_folder.Path);
+        foreach (string options in new[] { "-cl 0", "-cl 4", "-cl 7", "-cl 10", "-cl 7 -qp 0 -qn 0 -qt 0" })
         {
             string drc = Path.Combine(_folder.Path, $"{streams.Count}.drc");
-            ReferenceTools.Run("draco_encoder", ["-i", mesh, "-o", drc, .. options.Split(' ')]);
+            ReferenceTools.Run("draco_encoder", ["-i", sphere, "-o", drc, .. options.Split(' ')]);
             streams.Add(File.ReadAllBytes(drc));
         }
 

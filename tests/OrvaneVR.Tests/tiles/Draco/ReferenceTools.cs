@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace OrvaneVR.Tests.Tiles.Draco;
 
@@ -38,6 +39,40 @@ internal static class ReferenceTools
         string obj = Path.Combine(folder, Path.GetFileNameWithoutExtension(drc) + ".reference.obj");
         Run("draco_decoder", "-i", drc, "-o", obj);
         return ObjMesh.Read(obj);
+    }
+
+    /// <summary>A sphere of our own, with a seam in its texture where its longitudes meet.</summary>
+    public static string WriteSphere(string folder)
+    {
+        const int rings = 12, segments = 24;
+        var obj = new StringBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            for (int s = 0; s <= segments; s++)
+            {
+                double lat = Math.PI * r / rings - Math.PI / 2, lon = 2 * Math.PI * s / segments;
+                (double x, double y, double z) = (Math.Cos(lat) * Math.Cos(lon), Math.Sin(lat), Math.Cos(lat) * Math.Sin(lon));
+                obj.Append(CultureInfo.InvariantCulture, $"v {3 * x:F6} {3 * y:F6} {3 * z:F6}\n");
+                obj.Append(CultureInfo.InvariantCulture, $"vn {x:F6} {y:F6} {z:F6}\n");
+                obj.Append(CultureInfo.InvariantCulture, $"vt {(double)s / segments:F6} {(double)r / rings:F6}\n");
+            }
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s + 1, b = a + segments + 1;
+                if (r > 0)
+                    obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {a + 1}/{a + 1}/{a + 1} {b}/{b}/{b}\n");
+                if (r < rings - 1)
+                    obj.Append(CultureInfo.InvariantCulture, $"f {a + 1}/{a + 1}/{a + 1} {b + 1}/{b + 1}/{b + 1} {b}/{b}/{b}\n");
+            }
+        }
+
+        string path = Path.Combine(folder, "sphere.obj");
+        File.WriteAllText(path, obj.ToString());
+        return path;
     }
 }
 
