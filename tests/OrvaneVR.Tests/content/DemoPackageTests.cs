@@ -54,6 +54,43 @@ public sealed class DemoPackageTests
         Assert.True(met.Count > 3, string.Join(", ", met));
     }
 
+    /// <summary>A figure is a button: one that offers a map view and leaves the map as it was seems broken.</summary>
+    [Fact]
+    public void Every_figure_that_offers_a_view_changes_the_map_and_every_slide_cites_in_full()
+    {
+        using var app = HeadlessApp.Start();
+        List<string> idle = [], clipped = [];
+
+        app.VisitEverySlide(open =>
+        {
+            open();
+            app.Arrive();
+            app.Run(1);
+            if (app.Find("Sources/Scroll").Get<ScrollView>()!.Thumb.Active)
+                clipped.Add(app.Title);
+
+            for (int i = 0; i < 3 && app.Find($"Stat {i}").ActiveInScene; i++)
+            {
+                open();
+                app.Arrive();
+                string before = Map(app);
+                app.Press($"Stat {i}");
+                bool flies = app.App.IsTravelling, hasNone = app.Notice.Contains("has no map view of its own");
+                if (!hasNone && !flies && Map(app) == before)
+                    idle.Add($"{app.Title}, {app.WordsOf($"Stat {i}/Text")}");
+            }
+        });
+
+        Assert.Empty(clipped);
+        Assert.Empty(idle);
+
+        // What is drawn over the globe, told by the kinds and the numbers of its marks.
+        static string Map(HeadlessApp app) => string.Join(' ', app.Draws
+            .Where(draw => draw.Instances is not null)
+            .Select(draw => $"{draw.Material.Name}:{draw.Instances!.Count}")
+            .Order());
+    }
+
     [Fact]
     public void The_manifest_lists_every_file_as_it_is_and_the_package_stays_small()
     {

@@ -37,7 +37,10 @@ internal sealed class StatsPanel : Panel
         }
     }
 
-    /// <summary>The figure's size is relative to its label's, so that a long one shrinks to fit the box.</summary>
+    /// <summary>
+    /// The figure's size is relative to its label's, so that a long one shrinks to fit the box. A figure is read as
+    /// one, so "6,600 km" shrinks rather than leave its unit on a line of its own.
+    /// </summary>
     private static string Figure(PkgStat stat) =>
-        $"<size=213%>{Bold(Hud.Esc(stat.value))}</size>\n{In(Pale, Hud.Esc(stat.label))}";
+        $"<size=213%>{Bold(Hud.Esc(stat.value.Replace(' ', '\u00A0')))}</size>\n{In(Pale, Hud.Esc(stat.label))}";
 }
