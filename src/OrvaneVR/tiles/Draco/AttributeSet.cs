@@ -23,7 +23,7 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     public int[] Split { get; set; } = [];
 
     /// <summary>For each corner, whether the edge that it faces is a seam of this set.</summary>
-    public bool[] Seams { get; set; } = [];
+    public bool[] Seams { get; private set; } = [];
 
     /// <summary>For each of the positions' vertices, whether a seam of this set ends at it.</summary>
     public bool[] SeamVertices { get; set; } = [];
@@ -42,8 +42,14 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     /// <summary>The value of each point of the decoded mesh.</summary>
     public int[] PointValues { get; set; } = [];
 
-    /// <summary>Whether seams split this set's connectivity, as they do only for a set with vertices of its own.</summary>
-    public bool[]? Borders => OnCorners && Index > 0 ? Seams : null;
+    /// <summary>The seams that split this set's connectivity, as they do only for a set with vertices of its own.</summary>
+    public bool[]? Borders { get; private set; }
+
+    public void SplitBy(bool[] seams)
+    {
+        Seams = seams;
+        Borders = OnCorners && Index > 0 ? seams : null;
+    }
 }
 
 /// <summary>One attribute, from its description in the header to its decoded values.</summary>

@@ -301,14 +301,16 @@ internal sealed partial class DracoDecoder
     {
         ReadFaceAndSeamStreams(ref reader, seamSets);
         uint[][] contexts = new uint[MostValence - LeastValence + 1][];
+        int[] counts = new int[contexts.Length];
         for (int i = 0; i < contexts.Length; i++)
         {
-            contexts[i] = new uint[Elements(reader.VarU32(), "symbols")];
-            if (contexts[i].Length > 0)
-                Rans.Decode(ref reader, 1, contexts[i]);
+            counts[i] = Elements(reader.VarU32(), "symbols");
+            contexts[i] = _scratch.UInts(counts[i]);
+            if (counts[i] > 0)
+                Rans.Decode(ref reader, 1, contexts[i].AsSpan(0, counts[i]));
         }
 
-        return new SymbolSource(contexts);
+        return new SymbolSource(contexts, counts);
     }
 
     private void ReadFaceAndSeamStreams(ref DracoReader reader, int seamSets)
@@ -347,10 +349,10 @@ internal sealed partial class DracoDecoder
         }
 
         /// <summary>Symbols sorted by the valence of the vertex that each comes to, read from the end of each list.</summary>
-        public SymbolSource(uint[][] contexts)
+        public SymbolSource(uint[][] contexts, int[] counts)
         {
             _contexts = contexts;
-            _left = Array.ConvertAll(contexts, symbols => symbols.Length);
+            _left = counts;
         }
 
         /// <summary>The list that the next symbol comes from; -1 before the first.</summary>

@@ -74,27 +74,18 @@ internal sealed partial class DracoDecoder
         }
 
         int tip = PositionOf(set, p), atNext = PositionOf(set, next), atPrevious = PositionOf(set, previous);
-        Span<long> edge = stackalloc long[3], toTip = stackalloc long[3];
-        for (int i = 0; i < 3; i++)
-        {
-            edge[i] = (long)positions[atPrevious + i] - positions[atNext + i];
-            toTip[i] = (long)positions[tip + i] - positions[atNext + i];
-        }
-
-        long edgeSquared = Dot(edge, edge);
+        long nx = positions[atNext], ny = positions[atNext + 1], nz = positions[atNext + 2];
+        long ex = positions[atPrevious] - nx, ey = positions[atPrevious + 1] - ny, ez = positions[atPrevious + 2] - nz;
+        long tx = positions[tip] - nx, ty = positions[tip + 1] - ny, tz = positions[tip + 2] - nz;
+        long edgeSquared = ex * ex + ey * ey + ez * ez;
         if (edgeSquared == 0)
             return false;
 
-        long along = Dot(toTip, edge);
+        long along = tx * ex + ty * ey + tz * ez;
         long du = pu - nu, dv = pv - nv;
         long xu = du * along + nu * edgeSquared, xv = dv * along + nv * edgeSquared;
-        long awaySquared = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            long foot = positions[atNext + i] + edge[i] * along / edgeSquared;
-            long away = positions[tip + i] - foot;
-            awaySquared += away * away;
-        }
+        long ax = tx - ex * along / edgeSquared, ay = ty - ey * along / edgeSquared, az = tz - ez * along / edgeSquared;
+        long awaySquared = ax * ax + ay * ay + az * az;
 
         long root = (long)IntegerSquareRoot(unchecked((ulong)awaySquared * (ulong)edgeSquared));
         long cu = dv * root, cv = -du * root;
@@ -106,21 +97,15 @@ internal sealed partial class DracoDecoder
         return true;
     }
 
-    private static long Dot(ReadOnlySpan<long> a, ReadOnlySpan<long> b) => a[0] * b[0] + a[1] * b[1] + a[2] * b[2];
-
+    /// <summary>The largest integer whose square is at most <paramref name="number"/>.</summary>
     private static ulong IntegerSquareRoot(ulong number)
     {
-        if (number == 0)
-            return 0;
-
-        ulong root = 1;
-        for (ulong rest = number; rest >= 2; rest /= 4)
-            root *= 2;
-        do
-        {
-            root = (root + number / root) / 2;
-        }
-        while (root * root > number);
+        // The floating-point root is off by at most one either way; integers settle it.
+        ulong root = Math.Min((ulong)Math.Sqrt(number), uint.MaxValue);
+        while (root * root > number)
+            root--;
+        while (root < uint.MaxValue && (root + 1) * (root + 1) <= number)
+            root++;
         return root;
     }
 

@@ -26,7 +26,7 @@ internal sealed partial class DracoDecoder
         {
             (int start, int length, byte zeroChance) = _seamStreams[s - 1];
             streams[s] = new BinaryRans(_data, start, length, zeroChance);
-            _sets[s].Seams = _scratch.Bools(CornerCount);
+            _sets[s].SplitBy(_scratch.Bools(CornerCount));
             _sets[s].SeamVertices = _scratch.Bools(_vertices);
         }
 
