@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
+using OrvaneVR.Tests.Tiles.Draco;
 using OrvaneVR.Toolkit;
 using static OrvaneVR.Tests.Tiles.Service.StandInService;
 
@@ -94,6 +95,32 @@ public sealed class FlightTests : IDisposable
 
         Assert.True(ShowsRoofAt(CoarseRoof));
         Assert.Single(_app.Problems, line => line.Contains(lacking));
+    }
+
+    [DracoFact]
+    public void A_compressed_tile_shows_as_its_original_does()
+    {
+        string original = _folder["roof.glb"], compressed = _folder["roof.draco.glb"];
+        File.WriteAllBytes(original, MadeTiles.Roof(Lon, Lat, FineRoof));
+        ReferenceTools.Run("draco_transcoder", "-i", original, "-o", compressed);
+        _server.External.Route("/city/files/fine", new Reply(File.ReadAllBytes(compressed)));
+        Start(photoreal: true);
+
+        FlyDown();
+        Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01 && ShowsRoofAt(FineRoof));
+
+        Draw roof = EarthInView.Single(draw => draw.Mesh.Name == Roof);
+        Vector3[] corners = roof.Mesh[VertexChannel.Position].As<Vector3>().ToArray();
+        Vector2[] uvs = roof.Mesh[VertexChannel.Uv0].As<Vector2>().ToArray();
+        Assert.Equal(4, corners.Length);
+        Assert.All(corners.Zip(uvs), corner =>
+        {
+            // Each corner keeps its place and its place on the picture, within the quantization's steps.
+            Assert.Equal(50, Math.Abs(corner.First.X), 0.1);
+            Assert.Equal(50, Math.Abs(corner.First.Y), 0.1);
+            Assert.Equal(corner.First.Y > 0 ? 1 : 0, corner.Second.Y, 0.01);
+        });
+        Assert.Equal(2, roof.Mesh.Indices.Count / 3);
     }
 
     [Fact]
