@@ -103,7 +103,9 @@ public sealed class FlightTests : IDisposable
         string original = _folder["roof.glb"], compressed = _folder["roof.draco.glb"];
         File.WriteAllBytes(original, MadeTiles.Roof(Lon, Lat, FineRoof));
         ReferenceTools.Run("draco_transcoder", "-i", original, "-o", compressed);
-        _server.External.Route("/city/files/fine", new Reply(File.ReadAllBytes(compressed)));
+        byte[] tile = File.ReadAllBytes(compressed);
+        Assert.True(tile.AsSpan().IndexOf("\"KHR_draco_mesh_compression\""u8) > 0);
+        _server.External.Route("/city/files/fine", new Reply(tile));
         Start(photoreal: true);
 
         FlyDown();
