@@ -51,6 +51,9 @@ public sealed partial class OrvaneVRApp
     private PhotoCapture _photo = null!;
     private Music _music = null!;
 
+    /// <summary>Until its first tiles are in, the Earth would be a black ball under its cables.</summary>
+    private bool _veiled;
+
     // For the tests and the benchmark, which look on and set the scene.
     internal OrvanePackage Package => _pkg;
     internal GlobeRig Rig => _rig;
@@ -178,6 +181,20 @@ public sealed partial class OrvaneVRApp
             _rig.SetPose(-30, 20, 4e7, 0);
         GoTo(MainTrack, 0, instant: true);
         Intro(instant: true);
+
+        _comfort.Hold(true);
+        _comfort.FadeTo(1);
+        _veiled = true;
+    }
+
+    /// <summary>The view comes out of the dark once the Earth has its first tiles, so that it never shows bare.</summary>
+    private void UnveilOnceLoaded()
+    {
+        if (!_veiled || _rig.Loading)
+            return;
+
+        _veiled = false;
+        _comfort.FadeTo(0);
     }
 
     /// <summary>The head's pose in the new tracking space arrives with the next frame.</summary>

@@ -87,6 +87,7 @@ public sealed partial class OrvaneVRApp : Behaviour
         }
 
         float dt = World.Time.Delta;
+        UnveilOnceLoaded();
         ReadHands(dt);
         HandleRequests();
         float motion = Move(dt);

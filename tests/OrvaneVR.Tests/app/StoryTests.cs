@@ -44,6 +44,18 @@ public sealed class StoryTests
         Assert.True(app.Find("Button Begin").ActiveInScene);
     }
 
+    [Fact]
+    public void The_view_stays_dark_until_the_Earth_has_its_first_tiles()
+    {
+        var veils = new List<float>();
+        using var app = HeadlessApp.Start(Stories.WorldTour(), prepare: app => new Node("Watch").Add(new Watch(app, veils)));
+        app.Run(0.5);
+
+        Assert.NotEmpty(veils);
+        Assert.All(veils, veil => Assert.Equal(1, veil));
+        Assert.False(app.Find("Main Camera/Fade").Active);
+    }
+
     [Theory]
     [InlineData("Every layer at real size", "Every layer at real size")]
     [InlineData(" ", "The places behind the digital world")]
@@ -118,6 +130,21 @@ public sealed class StoryTests
         Assert.Equal("missing deck.json", app.WordsOf("Message/Text"));
         Assert.Equal(["[Lumavex] missing deck.json"], app.Problems);
         Assert.DoesNotContain(app.World.Scene.Nodes(), node => node.Name == "Globe rig");
+    }
+
+    /// <summary>Notes how dark each frame is while the globe still loads, after everything else has had its say.</summary>
+    private sealed class Watch(HeadlessApp app, List<float> veils) : Behaviour
+    {
+        protected override int Order => int.MaxValue;
+
+        protected override void LateUpdate()
+        {
+            if (!app.App.IsRunning || !app.Rig.Loading)
+                return;
+
+            Node fade = app.Find("Main Camera/Fade");
+            veils.Add(fade.Active ? fade.Get<MeshRenderer>()!.Material.Vector("_Color")?.W ?? 0 : 0);
+        }
     }
 
     private static void Take(HeadlessApp app, string step)
