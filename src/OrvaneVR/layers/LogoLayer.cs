@@ -16,9 +16,6 @@ public sealed class LogoLayer
 
     private static readonly Vector2 _cardUnits = new(240, 96);
 
-    /// <summary>Seen from overhead, a card centred on its place would hide the very gem that it names.</summary>
-    private static readonly Vector2 _belowCard = new(0.5f, -0.3f);
-
     private static readonly Color _ink = new(0.04f, 0.07f, 0.13f);
 
     private readonly Node _root = new("Logos over their places");
@@ -51,7 +48,7 @@ public sealed class LogoLayer
         {
             node.Active = show && vantage.Sees(place);
             if (node.Active)
-                vantage.Pin(node, place, LiftWS / Vantage.SeenFrom, HeightWS / _cardUnits.Y / Vantage.SeenFrom);
+                vantage.Pin(node, place, LiftWS / Vantage.SeenFrom, HeightWS / _cardUnits.Y / Vantage.SeenFrom, 0);
         }
     }
 
@@ -78,7 +75,7 @@ public sealed class LogoLayer
 
     private Card MakeCard(PkgLogo logo)
     {
-        var node = new RectNode($"Logo {logo.text}", _root) { Size = _cardUnits, Pivot = _belowCard, Active = false };
+        var node = new RectNode($"Logo {logo.text}", _root) { Size = _cardUnits, Active = false };
         node.Add(new Canvas { Magnified = true, FlatAt = OverGlobe.Depth, SortingOrder = OverGlobe.CardOrder });
         UI.Round(Plate("Rim", node, Hex.Color(logo.color, 1), default), 18);
         UI.Round(Plate("Card", node, Color.White.WithAlpha(0.96f), new Insets(5)), 14);

@@ -72,7 +72,7 @@ public sealed class CompanyLayerTests : LayerTest
     }
 
     [Fact]
-    public void A_logo_card_shows_its_picture_dims_for_another_company_and_goes_with_its_slide()
+    public void A_logo_card_stands_over_its_place_shows_its_picture_dims_for_another_company_and_goes_with_its_slide()
     {
         using var folder = new TempFolder();
         folder.Write("mark.png", new Bitmap(4, 2).EncodePng());
@@ -89,6 +89,13 @@ public sealed class CompanyLayerTests : LayerTest
 
         World.RunUntil(() => near.Child("Mark")!.Active);
         Assert.Equal((true, false, false), (near.Active, near.Child("Name")!.Active, far.Active));
+
+        // Centred 0.0375 of its distance over the place, and 0.02 of it high.
+        Vector3 place = Rig.WorldOf(0, 0, 0), up = (place - Rig.BallCenter).Normalized;
+        float distance = Vector3.Distance(place, Stage.Eye.Position);
+        Assert.Equal(new Vector2(0.5f), ((RectNode)near).Pivot);
+        Assert.Equal(0.0375f, Vector3.Dot(near.Position - place, up) / distance, 1e-4f);
+        Assert.Equal(0.02f, near.LocalScale.Y * 96 / distance, 1e-5f);
 
         CompanyFocus.SetHover("amazon");
         Assert.Equal((1, 0.3f), (near.Get<FadeGroup>()!.Alpha, far.Get<FadeGroup>()!.Alpha));

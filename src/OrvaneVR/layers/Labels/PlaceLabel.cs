@@ -49,7 +49,7 @@ internal sealed class PlaceLabel
     {
         bool seen = vantage.Sees(place);
         if (seen)
-            vantage.Pin(_text.Node, place, lift, size);
+            vantage.Pin(_text.Node, place, lift, size, vantage.Ground);
         _text.Node.Active = seen && _crowd.Value.Admit(this);
     }
 

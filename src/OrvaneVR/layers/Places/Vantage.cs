@@ -15,9 +15,6 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     private readonly D3 _eyeEcef = rig.CameraEcef;
     private readonly double _raise = 1 + rig.LayerHeight / Wgs84.A;
 
-    /// <summary>Labels stand on the ground under the viewpoint, wherever the layers' marks have eased to.</summary>
-    private readonly double _ground = Math.Max(0, rig.GroundHeight);
-
     /// <summary>In ECEF metres, to where the place is drawn.</summary>
     public D3 FromEye(D3 place) => place * _raise - _eyeEcef;
 
@@ -30,10 +27,14 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     /// <summary>A world vector in ECEF metres.</summary>
     public D3 ToGlobe(Vector3 vector) => rig.WorldToGlobe.Direction(vector);
 
+    /// <summary>The height of the ground under the viewpoint, where labels stand, whatever the layers' marks do.</summary>
+    public double Ground => Math.Max(0, rig.GroundHeight);
+
     /// <summary>Stands a node over a place, facing the eye. Lift and size are shares of its distance.</summary>
-    public void Pin(Node node, D3 place, float lift, float size)
+    /// <param name="height">Of the place, over the ellipsoid.</param>
+    public void Pin(Node node, D3 place, float lift, float size, double height)
     {
-        D3 fromEye = place * (1 + _ground / place.Length) - _eyeEcef;
+        D3 fromEye = place * (1 + height / place.Length) - _eyeEcef;
         Vector3 ground = eye + rig.GlobeToWorld.Direction(fromEye.ToVector3());
         float distance = Vector3.Distance(ground, eye);
         Vector3 position = ground + UpAt(place) * (lift * distance);
