@@ -4,6 +4,7 @@ namespace OrvaneVR.Engine.Audio;
 public sealed class AudioSource : Component
 {
     private Voice? _voice;
+    private readonly List<Voice> _oneShots = [];
 
     public bool Loops { get; init; }
 
@@ -29,9 +30,21 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip to its end at the present volume, whatever else the source does.</summary>
-    public void PlayOnce(AudioClip clip) => World.Audio.Start(new Voice(clip, loops: false, start: 0, Volume));
+    public void PlayOnce(AudioClip clip)
+    {
+        _oneShots.RemoveAll(static voice => voice.IsSpent);
+        _oneShots.Add(World.Audio.Start(new Voice(clip, loops: false, start: 0, Volume)));
+    }
 
     public void Stop() => _voice?.Stop();
+
+    /// <summary>Cuts off its clip and every one-shot that is still sounding.</summary>
+    public void StopAll()
+    {
+        Stop();
+        _oneShots.ForEach(static voice => voice.Stop());
+        _oneShots.Clear();
+    }
 
     protected override void OnDisable() => Stop();
 }

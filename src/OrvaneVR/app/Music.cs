@@ -38,10 +38,14 @@ public sealed class Music(Node eye)
         _flight.Fade(!home);
     }
 
+    /// <summary>A whoosh cuts whatever effect was sounding, the cash of a collect included.</summary>
     private void Whoosh(AudioClip? clip, float from)
     {
-        if (clip is not null)
-            _fx.Play(clip, from);
+        if (clip is null)
+            return;
+
+        _fx.StopAll();
+        _fx.Play(clip, from);
     }
 
     /// <summary>A loop that plays for as long as it can be heard.</summary>

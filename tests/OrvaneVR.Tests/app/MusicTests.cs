@@ -18,6 +18,22 @@ public class MusicTests
         Assert.Equal(seconds, loudest / 10f, tolerance: 0.11f);
     }
 
+    [Fact]
+    public void A_whoosh_cuts_the_cash_of_a_collect()
+    {
+        using var test = new TestWorld();
+        var music = new Music(new Node("Eye"));
+        music.Cash();
+        music.Cash();
+        Assert.InRange(test.Listen(0.1).Max(), 0.05f, 1);
+
+        // This whoosh waits 0.85 s before it sets in, so all that could be heard meanwhile is the cash.
+        music.WhooshIn(3);
+        test.Listen(0.05);
+
+        Assert.InRange(test.Listen(0.6).Max(MathF.Abs), 0, 0.001f);
+    }
+
     [Theory]
     [InlineData("LoadScreenLoop")]
     [InlineData("FlightLoop")]
