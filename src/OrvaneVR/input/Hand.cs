@@ -68,9 +68,16 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
     public void Read(IHandTracking? tracker, bool pinching, double now, float dt)
     {
         FistFired = false;
-        if (tracker is null || !tracker.IsTracked(right))
+        if (tracker is null)
         {
-            if (Tracked && (tracker is null || now - (_lostAt ??= now) > LossGrace))
+            // Without hand tracking there is nothing to lose: the hand is only no longer in sight.
+            Tracked = false;
+            return;
+        }
+
+        if (!tracker.IsTracked(right))
+        {
+            if (Tracked && now - (_lostAt ??= now) > LossGrace)
                 LoseTracking();
             return;
         }
@@ -91,6 +98,9 @@ internal sealed class Hand(bool right, Node space, Node eye) : IDisposable
         if (_fistSince is null)
             ReadRay(now, dt);
     }
+
+    /// <summary>A fist made as the mode changes collects nothing.</summary>
+    public void ClearFist() => FistFired = false;
 
     /// <summary>Takes newer joints for drawing, and leaves all that was made of the older ones.</summary>
     public void RefreshJoints(IHandTracking tracker)

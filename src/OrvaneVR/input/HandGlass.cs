@@ -12,13 +12,22 @@ internal static class HandGlass
     public static Color Body => new(0.1f, 0.22f, 0.45f, 0.2f);
     public static Color Gold => new(1, 0.8f, 0.3f);
 
+    /// <summary>The glass, or plain colour where its program is missing, so that the hands are still seen.</summary>
+    public static string GlassProgram => Either("OrvaneVR/Glass", "OrvaneVR/Solid");
+
+    /// <summary>The tether's lines, or the glass where their program is missing.</summary>
+    public static string LineProgram => Either("OrvaneVR/VertexColor", GlassProgram);
+
     public static Material NewMaterial(Color body, Color rim)
     {
-        var glass = new Material("OrvaneVR/Glass") { Queue = 3100 };
+        var glass = new Material(GlassProgram) { Queue = 3100 };
         glass.Set("_RimPower", 1.8f);
         Tint(glass, body, rim);
         return glass;
     }
+
+    private static string Either(string program, string fallback) =>
+        World.Current.Shaders.Find(program) is null ? fallback : program;
 
     public static void Tint(Material glass, Color body, Color rim)
     {

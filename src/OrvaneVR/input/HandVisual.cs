@@ -22,7 +22,7 @@ internal sealed class HandVisual
 
         var start = new LineEnd(0.004f, HandGlass.Gold.WithAlpha(0.9f));
         var end = new LineEnd(0.0025f, new Color(1, 0.93f, 0.7f, 0.6f));
-        _tether = new LineRenderer(new Material("OrvaneVR/VertexColor"), start, end)
+        _tether = new LineRenderer(new Material(HandGlass.LineProgram), start, end)
         {
             SortingOrder = HandGlass.SortingOrder,
         };

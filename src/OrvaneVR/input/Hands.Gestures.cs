@@ -42,8 +42,11 @@ public sealed partial class Hands
     private void FollowPinch(Side side, double now, ref HandActions actions)
     {
         Hand hand = side.Hand;
+        side.TetherHeld = false;
         if (!hand.Tracked || hand.PalmToEye)
         {
+            // A pinch cut off so leaves its tether as it was for this one frame.
+            side.TetherHeld = side.Pinching;
             EndPinch(side);
         }
         else if (!side.Pinching)
@@ -138,6 +141,9 @@ public sealed partial class Hands
     {
         foreach (Side side in (ReadOnlySpan<Side>)[_right, _left])
         {
+            if (side.TetherHeld)
+                continue;
+
             if (_span is not null && side == _right)
                 side.Visual.SetBridge(_left.Hand.PinchPoint, _right.Hand.PinchPoint);
             else if (_span is null && side is { Dragging: true, UiDrag: false })

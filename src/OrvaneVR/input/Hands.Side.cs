@@ -22,6 +22,9 @@ public sealed partial class Hands
         /// <summary>The pinch began on a slider or a list, which a drag then moves in place of the view.</summary>
         public bool UiDrag { get; set; }
 
+        /// <summary>Its pinch was cut off this frame, and its tether is left as it was.</summary>
+        public bool TetherHeld { get; set; }
+
         public double DownTime { get; set; }
         public Vector3 DownPoint { get; set; }
         public Ray DownRay { get; set; }

@@ -109,6 +109,8 @@ public sealed partial class Hands : IDisposable
             return;
 
         Active = active;
+        _right.Hand.ClearFist();
+        _left.Hand.ClearFist();
         ResetGestures();
         _menu.Hide();
         _ui.Clear();
@@ -137,15 +139,19 @@ public sealed partial class Hands : IDisposable
 
     private void WorkMenu()
     {
-        (Hand holder, Hand other) = _left.Hand.PalmHeld ? (_left.Hand, _right.Hand) : (_right.Hand, _left.Hand);
-        if (!holder.PalmHeld || _hidden)
+        (Hand holder, Hand other) =
+            _left.Hand is { Tracked: true, PalmHeld: true } ? (_left.Hand, _right.Hand) : (_right.Hand, _left.Hand);
+        if (holder is not { Tracked: true, PalmHeld: true } || _hidden)
         {
             _menu.Hide();
             return;
         }
 
         _menu.Show(holder, _eye);
-        _menu.Poke(other.Tracked && other.Joints.Ok(HandJoint.IndexTip) ? other.Joints[HandJoint.IndexTip] : null);
+
+        // A hand out of sight neither pokes nor stops poking: the menu keeps what it had.
+        if (other.Tracked)
+            _menu.Poke(other.Joints.Ok(HandJoint.IndexTip) ? other.Joints[HandJoint.IndexTip] : null);
     }
 
     /// <summary>A drawn hand that trails the real one by a frame feels like a glove.</summary>
