@@ -1,6 +1,9 @@
 namespace OrvaneVR.App;
 
-/// <summary>What the application asks of the headset's display. A desktop's window is left as it is.</summary>
+/// <summary>
+/// What the application asks of the headset's display. A desktop's window is left as it is; a headset's own render
+/// scale belongs to this application's session alone, so it is not given back, while a simulated headset's is.
+/// </summary>
 public static class Perf
 {
     private const float StrongestFoveation = 1;
@@ -17,19 +20,22 @@ public static class Perf
 
         Try(() =>
         {
-            _found.Value.RenderScale ??= display.RenderScale;
+            if (!OnHeadset)
+                _found.Value.RenderScale ??= display.RenderScale;
             display.RenderScale = renderScale;
         });
         Try(() => display.Foveate(StrongestFoveation, followGaze: true));
         Try(() => display.RequestRefreshRate(refreshRate));
     }
 
-    /// <summary>Puts back the render scale that <see cref="Apply"/> found.</summary>
+    /// <summary>Puts back the render scale that <see cref="Apply"/> found. On a headset it does nothing.</summary>
     public static void Restore()
     {
-        if (_found.Value.RenderScale is { } renderScale)
+        if (!OnHeadset && _found.Value.RenderScale is { } renderScale)
             Try(() => Display?.RenderScale = renderScale);
     }
+
+    private static bool OnHeadset => OperatingSystem.IsAndroid();
 
     private static void Try(Action setting)
     {

@@ -22,7 +22,7 @@ public sealed partial class OrvanePackage
 
             _loadingSprites.Remove(src);
             if (decoding.Result is { } bitmap && !_sprites.ContainsKey(src))
-                _sprites[src] = new Sprite(new Texture(src, bitmap) { Mipmaps = true });
+                _sprites[src] = new Sprite(new Texture(src, bitmap));
         }
 
         done(_sprites.GetValueOrDefault(src));

@@ -94,7 +94,7 @@ internal sealed class PackageReader(string folder)
                 unread($"{file}: {failure.Message}");
                 break;
             default:
-                _parseError ??= $"The package could not be read: {file}: {failure.Message}";
+                _parseError ??= $"The package could not be read: {failure.Message}";
                 break;
         }
 

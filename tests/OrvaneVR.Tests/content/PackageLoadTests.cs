@@ -19,15 +19,15 @@ public sealed class PackageLoadTests : IDisposable
 
     [Theory]
     [InlineData("refs.json", null, "missing refs.json")]
-    [InlineData("deck.json", "{ broken", Unparsed + "deck.json: ")]
-    [InlineData("deck.json", "[]", Unparsed + "deck.json: ")]
-    [InlineData("deck.json", """{ "title": 5 }""", Unparsed + "deck.json: ")]
-    [InlineData("deck.json", """{ "title": "\ud800" }""", Unparsed + "deck.json: ")]
-    [InlineData("slides.json", "null", Unparsed + "slides.json: ")]
+    [InlineData("deck.json", "{ broken", Unparsed)]
+    [InlineData("deck.json", "[]", Unparsed)]
+    [InlineData("deck.json", """{ "title": 5 }""", Unparsed)]
+    [InlineData("deck.json", """{ "title": "\ud800" }""", Unparsed)]
+    [InlineData("slides.json", "null", Unparsed)]
     [InlineData("slides.json", "{}", "The package is missing.")]
-    [InlineData("layers/flows.json", "", Unparsed + "layers/flows.json: ")]
-    [InlineData("layers/borders.json", """{ "states": [{ "lonlat": [1, [2]] }] }""", Unparsed + "layers/borders.json")]
-    public void An_unusable_package_says_which_file_is_at_fault(string file, string? text, string error)
+    [InlineData("layers/flows.json", "", Unparsed)]
+    [InlineData("layers/borders.json", """{ "states": [{ "lonlat": [1, [2]] }] }""", Unparsed)]
+    public void An_unusable_package_says_what_is_wrong(string file, string? text, string error)
     {
         File.Delete(_folder[file]);
         if (text is not null)
@@ -52,12 +52,12 @@ public sealed class PackageLoadTests : IDisposable
     {
         OrvanePackage package = _world.LoadPackage(_folder.Path + "\0");
 
-        Assert.StartsWith(Unparsed + "manifest.json: ", package.error, StringComparison.Ordinal);
+        Assert.StartsWith(Unparsed, package.error, StringComparison.Ordinal);
     }
 
     /// <summary>The files are read at once, but what comes of them must not depend on which is done first.</summary>
     [Fact]
-    public void Of_two_broken_files_the_first_is_named_and_nothing_after_it_is_used()
+    public void Of_two_broken_files_the_first_is_told_and_nothing_after_it_is_used()
     {
         _folder.Write("layers/media.json", "{ broken");
         _folder.Write("layers/compute.json", "[]");
@@ -65,7 +65,8 @@ public sealed class PackageLoadTests : IDisposable
 
         OrvanePackage package = Load();
 
-        Assert.StartsWith(Unparsed + "layers/compute.json: ", package.error, StringComparison.Ordinal);
+        Assert.StartsWith(Unparsed, package.error, StringComparison.Ordinal);
+        Assert.Contains(nameof(PkgComputeLayer), package.error, StringComparison.Ordinal);
         Assert.Equal((null, null), (package.borders, package.media));
         Assert.Equal(["[Lumavex] missing layers/flows.json"], _world.Problems);
     }
