@@ -22,4 +22,13 @@ public class FormattingTests
     [InlineData(-0.2, "0")]
     [InlineData(1e6, "1,000,000")]
     public void A_number_is_rounded_to_even_and_grouped(double value, string text) => Assert.Equal(text, Fmt.N(value));
+
+    [Theory]
+    [InlineData("GB", "United Kingdom")]
+    [InlineData("TR", "Türkiye")]
+    [InlineData("gb", "gb")]   // the codes are upper case
+    [InlineData("XK", "XK")]   // one that has no name here
+    [InlineData(null, null)]
+    public void A_country_code_is_named_in_English_or_kept(string? cc, string? name) =>
+        Assert.Equal(name, Fmt.Region(cc));
 }

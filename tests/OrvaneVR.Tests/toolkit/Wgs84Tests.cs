@@ -38,6 +38,15 @@ public class Wgs84Tests
     }
 
     [Theory]
+    [InlineData(0, 0, 10, 0, 90)]
+    [InlineData(0, 0, 0, 10, 0)]
+    [InlineData(0, 0, -10, 0, 270)]
+    [InlineData(0, 10, 0, 0, 180)]
+    [InlineData(175, 0, -175, 0, 90)] // the short way, across the antimeridian
+    public void A_bearing_is_clockwise_from_north(double lon0, double lat0, double lon1, double lat1, double bearing) =>
+        Assert.Equal(bearing, Wgs84.Bearing(lon0, lat0, lon1, lat1), 1e-9);
+
+    [Theory]
     [InlineData(0, 0, 90)]
     [InlineData(179, 10, 80)] // across the antimeridian
     [InlineData(-70, -50, 270)]
