@@ -27,6 +27,7 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
     private const double FileTimeout = 18;
     private const string Keeping = "keeping the copy on the headset.";
     private const string Stopped = "Download stopped";
+    private const string Unfinished = "Could not finish the download";
 
     private static ReadOnlySpan<byte> Preamble => [0xEF, 0xBB, 0xBF];
 
@@ -73,7 +74,11 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
 
         yield return FetchAll(files);
         if (IsUnderWay)
-            yield return OnDisk("Could not finish the download", () => Finish(manifest));
+            yield return OnDisk(Unfinished, () => store.WritePart(name, OrvanePackage.ManifestFile, manifest));
+        if (IsUnderWay)
+            yield return ReadBack();
+        if (IsUnderWay)
+            yield return OnDisk(Unfinished, () => store.Adopt(name));
 
         if (IsUnderWay)
             (Outcome, Report) = (DownloadOutcome.Complete, $"Downloaded package {name} ({files.Length} files).");
@@ -185,10 +190,18 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
             Refuse(complaint);
     }
 
-    private void Finish(byte[] manifest)
+    /// <summary>
+    /// A package that is whole by its own manifest may still lack what the program needs, and it must not take the
+    /// place of one that works.
+    /// </summary>
+    private IEnumerator ReadBack()
     {
-        store.WritePart(name, OrvanePackage.ManifestFile, manifest);
-        store.Adopt(name);
+        Task<OrvanePackage> reading = Task.Run(() => new PackageReader(store.PartOf(name)).Read());
+        yield return reading;
+        if (reading.Exception?.InnerException is { } failure)
+            Fail($"{Stopped}: {failure.Message}");
+        else if (reading.Result.error is { } error)
+            Refuse($"Site package {name} will not load ({error}).");
     }
 
     /// <summary>Waits for the disk without holding up the frames.</summary>

@@ -29,6 +29,9 @@ internal sealed partial class PackageStore(string folder)
 
     public string FolderOf(string name) => Path.Combine(folder, name);
 
+    /// <summary>The folder in which a download gathers its files.</summary>
+    public string PartOf(string name) => FolderOf(name + PartSuffix);
+
     /// <returns>The last package that was downloaded, or null when there is none that this program can read.</returns>
     public ContentUpdate.Latest? Current(Action<string> log)
     {
@@ -132,8 +135,6 @@ internal sealed partial class PackageStore(string folder)
 
     [GeneratedRegex(@"\A[A-Za-z0-9._-]+(/[A-Za-z0-9._-]+)*\z")]
     private static partial Regex PlainSegments();
-
-    private string PartOf(string name) => FolderOf(name + PartSuffix);
 
     private string AsideOf(string name) => FolderOf(name + AsideSuffix);
 

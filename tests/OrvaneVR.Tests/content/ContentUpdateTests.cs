@@ -262,12 +262,18 @@ public sealed class ContentUpdateTests : IDisposable
     }
 
     [Fact]
-    public void A_download_with_the_right_digests_that_will_not_load_gives_way_to_the_own_copy()
+    public void A_download_with_the_right_digests_that_will_not_load_is_refused_and_the_copy_before_it_stays()
     {
-        Publish("hollow", "2001", folder => File.Delete(Path.Combine(folder, "deck.json")));
+        Install("first", "2001");
+        Publish("hollow", "2002", folder => File.Delete(Path.Combine(folder, "deck.json")));
 
-        Assert.Equal("own 2000", Start());
-        Assert.EndsWith("missing deck.json", Assert.Single(_problems), StringComparison.Ordinal);
+        Assert.Equal("first 2001", Start());
+        Assert.Matches(@"^Site package hollow will not load \(.*missing deck\.json\)\.$", Assert.Single(_log));
+        Assert.Equal(["current.txt", "first"], Entries(Store));
+        Assert.Empty(_problems);
+
+        Assert.Equal("first 2001", Start());
+        Assert.Equal(["Site package hollow failed before; waiting for a newer one."], _log);
     }
 
     [Fact]
