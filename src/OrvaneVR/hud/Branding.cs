@@ -73,7 +73,7 @@ public sealed class Branding
             Active = false,
             LocalPosition = Below(degrees: 70, metres: 1.62f),
             LocalRotation = _lyingFlat,
-            LocalScale = new Vector3(0.022f),
+            LocalScale = new Vector3(0.012f),
         };
         var style = new TextStyle(6, new Color(0.82f, 0.86f, 0.95f, 0)) { Alignment = TextAlign.Center };
         return node.Add(new WorldText("", style) { Magnified = true });

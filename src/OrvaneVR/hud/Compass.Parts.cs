@@ -35,7 +35,7 @@ public sealed partial class Compass
     private void BuildCase()
     {
         var glass = new Material("OrvaneVR/Glass") { Queue = 2995 };
-        glass.Set("_Color", new Color(0.03f, 0.07f, 0.2f, 0.88f));
+        glass.Set("_Color", new Color(0.03f, 0.07f, 0.2f, 0.45f));
         glass.Set("_RimColor", new Color(0.45f, 0.65f, 1, 0.7f));
         glass.Set("_RimPower", 2.2f);
         Material steel = _metal.Make(new Color(0.86f, 0.89f, 0.95f), 0.92f);

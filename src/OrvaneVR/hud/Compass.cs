@@ -9,6 +9,9 @@ public sealed partial class Compass
     private const float GrowthPerSecond = 4;
     private const float SmallestShown = 0.001f;
 
+    /// <summary>Degrees by which its face leans back towards the user.</summary>
+    private const float Tilt = 60;
+
     /// <summary>When the gaze's level part is shorter than this, the top of the head helps to give its way.</summary>
     private const float SteepGaze = 0.35f;
 
@@ -25,11 +28,7 @@ public sealed partial class Compass
     {
         _anchored = anchor is not null;
         _scale = WorldScale / MathF.Max(1e-6f, anchor?.LocalToWorld.Scale.X ?? 1);
-        _root = new Node("Compass", anchor ?? display)
-        {
-            Active = false,
-            LocalRotation = Quaternion.Euler(-60, 0, 0),
-        };
+        _root = new Node("Compass", anchor ?? display) { Active = false };
 
         BuildCase();
         _dial = BuildDial();
@@ -66,17 +65,15 @@ public sealed partial class Compass
         return Vector3.Lerp(ahead, gaze.Level(), level / SteepGaze);
     }
 
-    /// <summary>
-    /// In a window it has to be larger to be read. So large, it would cover the last track's name and the Next arrow
-    /// on the panel, so it stands over the panel's corner instead.
-    /// </summary>
+    /// <summary>Its face tilts towards the user, unless a window shows it, as <see cref="InTheWindow"/> says.</summary>
     private void Place()
     {
-        (Vector3 position, float enlargement) =
-            !_anchored ? (Vector3.Zero, 1)
-            : HomeStage.CoarseView is null ? (new Vector3(0, 0, -40), 1)
-            : (new Vector3(80, 176, -40), 1.8f);
+        (Vector3 position, float enlargement, float tilt) =
+            !_anchored ? (Vector3.Zero, 1, Tilt)
+            : HomeStage.CoarseView is null ? (new Vector3(0, 0, -40), 1, Tilt)
+            : InTheWindow.Compass;
         _root.LocalPosition = position;
+        _root.LocalRotation = Quaternion.Euler(-tilt, 0, 0);
         _root.LocalScale = new Vector3(Scalar.SmoothStep(_shown) * _scale * enlargement);
     }
 

@@ -63,7 +63,7 @@ public sealed partial class Hud
     public void ShowTally()
     {
         _tally.Show();
-        Arrange();
+        LayoutColumn();
     }
 
     /// <summary>Follows the filters. It rebuilds nothing, since it runs several times for one slide.</summary>
@@ -83,7 +83,7 @@ public sealed partial class Hud
             return;
 
         _info.Shown = !_info.Shown;
-        Arrange();
+        LayoutColumn();
     }
 
     private void PressStat(PkgStat stat)

@@ -64,7 +64,7 @@ public sealed partial class Hud
         float rim = float.RadiansToDegrees(MathF.Asin(Scalar.Clamp01(rig.BallRadius / toGlobe.Length())));
         foreach (Panel panel in _sides)
         {
-            float aside = rim + RimGap + panel.HalfWidth;
+            float aside = rim + RimGap + panel.HalfDeg;
             float target = panel.HomeYaw < 0
                 ? MathF.Max(panel.HomeYaw, toGlobe.Yaw - aside)
                 : MathF.Min(panel.HomeYaw, toGlobe.Yaw + aside);

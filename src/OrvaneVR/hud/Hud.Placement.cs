@@ -6,21 +6,23 @@ public sealed partial class Hud
 {
     private const float LargeScale = 1.3f;
 
-    // Where the panels that head a stack stand, and the gaps within the stacks, in degrees.
-    private const float TitlePitch = 46.5f, LoadingPitch = 8, StoryPitch = 1, FiltersPitch = 0.9f, BoxPitch = -49;
-    private const float StatsGap = 2.57f, ColumnGap = 1.5f, FootGap = 0.65f, PointingRise = 1.66f;
+    // Where the panels stand, in degrees: the pitch of their middles, or of their top edges in the right column.
+    private const float TitlePitch = 46.5f, LoadingPitch = 8, StoryPitch = 1, StatsPitch = -21.5f, FiltersTop = 22;
+    private const float BoxPitch = -49, PointingPitch = -38.805f, SourcesPitch = -61.1746f, CreditsPitch = -67.50459f;
+
+    /// <summary>Between the panels of the right column.</summary>
+    private const float ColumnGap = 1.2f;
 
     private readonly Panel[] _panels;
     private RectNode? _credits;
-    private float _creditsPitch;
 
-    /// <summary>Takes the credits into the display, under the sources.</summary>
+    /// <summary>Takes the credits into the display, under the sources. They keep the scale that they have now.</summary>
     public void PlaceCredits(Canvas credits)
     {
         _credits = credits.Node;
         _credits.SetParent(root);
         Panel.AddSlab(credits);
-        Arrange();
+        Panel.Place(_credits, 0, CreditsPitch);
     }
 
     public void SetAccess(bool large, bool contrast)
@@ -34,42 +36,31 @@ public sealed partial class Hud
 
         foreach (Panel panel in _panels)
             panel.Scale = scale;
-        Arrange();
+        LayoutColumn();
     }
 
-    /// <summary>Stacks the panels by their present sizes, so that they keep clear of each other.</summary>
-    private void Arrange()
+    private void PlaceAll()
     {
         _titleBand.Pitch = TitlePitch;
         _loading.Pitch = LoadingPitch;
-
         _story.Pitch = StoryPitch;
-        _stats.HangFrom(_story.Bottom - StatsGap);
-
-        _filtersPanel.Pitch = FiltersPitch;
-        _info.HangFrom(_filtersPanel.Bottom - ColumnGap);
-        _tally.HangFrom((_info.Shown ? _info.Bottom : _filtersPanel.Bottom) - ColumnGap);
-
-        Footing footing = ArrangeFooting();
-        foreach (Panel panel in _sides)
-            panel.LeastYaw = footing.LeastYawOf(panel);
+        _stats.Pitch = StatsPitch;
+        _filtersPanel.Pitch = FiltersTop;
+        _navigation.Pitch = BoxPitch;
+        _pointing.Pitch = PointingPitch;
+        _sources.Pitch = SourcesPitch;
+        LayoutColumn();
     }
 
-    private Footing ArrangeFooting()
+    /// <summary>
+    /// Hangs the inspector under the filters, and the collected places under the inspector, or in its place while it
+    /// is hidden. The panels grow about their tops, so the gaps grow with the scale.
+    /// </summary>
+    private void LayoutColumn()
     {
-        _navigation.Pitch = BoxPitch;
-        _pointing.Pitch = _navigation.Top + PointingRise;
-        _sources.HangFrom(_navigation.Bottom - FootGap);
-
-        float bottom = _sources.OwnBottom;
-        if (_credits is not null)
-        {
-            float half = Panel.Degrees(_credits.Rect.YMax);
-            _creditsPitch = bottom - FootGap - half;
-            Panel.Place(_credits, 0, _creditsPitch);
-            bottom -= FootGap + 2 * half;
-        }
-
-        return new Footing(_navigation.Top, bottom, _navigation.HalfWidth);
+        float scale = _filtersPanel.Scale;
+        float top = FiltersTop - _filtersPanel.Rect.Height * Panel.DegPerUnit * scale - ColumnGap;
+        _tally.Pitch = _info.Shown ? top - _info.Rect.Height * Panel.DegPerUnit * scale - ColumnGap : top;
+        _info.Pitch = top;
     }
 }

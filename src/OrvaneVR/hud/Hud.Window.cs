@@ -18,7 +18,7 @@ public sealed partial class Hud
     /// <summary>What lies over the globe's top and bottom is made a little smaller, and so may a full column be.</summary>
     private const float Modest = 0.88f;
 
-    private bool _gathers;
+    private bool _gathers, _creditsRetyped;
     private float _gathered;
 
     /// <summary>For a window, late in every frame, after <see cref="Follow"/> and <see cref="Orbit"/>.</summary>
@@ -51,7 +51,8 @@ public sealed partial class Hud
         if (_credits is not null)
         {
             Berth under = frame.At(_credits.Rect, x, frame.Height - Margin - (credits - Gap / 2) * scale, scale);
-            Panel.Place(_credits, 0, _creditsPitch, berth: under);
+            Panel.Place(_credits, 0, CreditsPitch, berth: under);
+            RetypeCredits(under.Share > 0.5f);
         }
 
         // In the middle of the window, as far as the two columns allow.
@@ -60,6 +61,15 @@ public sealed partial class Hud
             float width = MathF.Min(rect.Width * wanted, right - left);
             return (MathF.Max(left, MathF.Min((frame.Width - width) / 2, right - width)), width / rect.Width);
         }
+    }
+
+    private void RetypeCredits(bool atWindowEdge)
+    {
+        if (_credits!.Child("Text")?.Get<Label>() is not { } text || _creditsRetyped == atWindowEdge)
+            return;
+
+        _creditsRetyped = atWindowEdge;
+        text.Style = text.Style with { Size = atWindowEdge ? InTheWindow.SmallestType : VRCredits.TextSize };
     }
 
     /// <returns>Where the room to the right of the column begins.</returns>
@@ -83,7 +93,7 @@ public sealed partial class Hud
         float before = _filtersPanel.Rect.Height;
         _filtersPanel.Room = _gathered > 0.5f ? room / scale - below : null;
         if (_filtersPanel.Rect.Height != before)
-            Arrange();
+            LayoutColumn();
 
         float x = frame.Width - Margin - _filtersPanel.Rect.Width * scale;
         Stack(frame, [_filtersPanel, _info, _tally], x, scale);

@@ -40,7 +40,7 @@ public sealed partial class Hud
         _titleBand = new TitleBand(root, pkg.deck);
         _story = new StoryPanel(root, pictures, track => Explore?.Invoke(track));
         _stats = new StatsPanel(root, PressStat);
-        _filtersPanel = new FiltersPanel(root, filters, resized: Arrange);
+        _filtersPanel = new FiltersPanel(root, filters, resized: LayoutColumn);
         _info = new InspectorPanel(root, pkg, World.Current.Headset is null ? InTheWindow.Hints : InspectorHints.Headset);
         _tally = new CollectedPanel(root);
         _navigation = new NavigationPanel(root, pkg, filters, pictures, new StoryRequests(
@@ -55,6 +55,7 @@ public sealed partial class Hud
         compassAnchor = _navigation.CompassAnchor;
         _sides = [_story, _stats, _filtersPanel, _info, _tally];
         _panels = [_titleBand, .. _sides, _navigation, _sources, _loading];
+        PlaceAll();
 
         ShowTally();
         ShowInfo(null, null);

@@ -17,6 +17,16 @@ internal static class InTheWindow
     /// <summary>The keys are drawn in a column, each level with its line, so that no line crosses another.</summary>
     private const float KeysX = 340;
 
+    /// <summary>Type smaller than this many units grows to it while a panel stands at the window's edge.</summary>
+    public const float SmallestType = 15;
+
+    /// <summary>
+    /// The compass in a window: so large that its letters can be read, and facing the user square, since a window
+    /// shows a tilted face foreshortened. So large, it would cover the last track's name and the Next arrow on the
+    /// navigation panel, so it stands over the panel's corner instead, in units from its place on the panel.
+    /// </summary>
+    public static readonly (Vector3 Position, float Enlargement, float Tilt) Compass = (new(80, 176, -40), 3, 90);
+
     /// <summary>Said after an option that a window cannot give.</summary>
     public const string NeedsHeadset = "  (needs a headset)";
 
@@ -42,6 +52,12 @@ internal static class InTheWindow
         new(new(KeysX, 322), "F12", "Take a photo"),
         new(new(KeysX, 402), "Right button (hold)", "Look round", "Mouse R"),
     ]);
+
+    public static TextStyle Type(TextStyle own) => own with
+    {
+        Size = MathF.Max(own.Size, SmallestType),
+        AutoSize = own.AutoSize is var (least, most) ? (MathF.Max(least, SmallestType), MathF.Max(most, SmallestType)) : null,
+    };
 
     /// <summary>The inspector's hints, with the desktop's keys.</summary>
     public static readonly InspectorHints Hints = new(

@@ -7,6 +7,8 @@ namespace OrvaneVR.HeadsUp;
 public sealed class VRCredits
 {
     private const double RefreshSeconds = 1;
+    public const float TextSize = 10.5f;
+
     private const float LogoHeight = 16, WidestLogo = 64;
 
     public readonly Canvas canvas = UI.WorldCanvas("Credits", parent: null, new Vector2(1220, 96));
@@ -30,8 +32,8 @@ public sealed class VRCredits
         _logos.Add(new RowLayout(spacing: 8));
         UI.Place(_logos, 14, 34, 186, 28);
 
-        _text = UI.Label("Text", canvas.Node, "", 10.5f, UI.Muted, FontStyle.Normal, TextAlign.MiddleLeft);
-        _text.Style = _text.Style with { AutoSize = (10.5f, 14), Overflow = TextOverflow.Ellipsis, LineSpacing = -6 };
+        _text = UI.Label("Text", canvas.Node, "", TextSize, UI.Muted, FontStyle.Normal, TextAlign.TopLeft);
+        _text.Style = _text.Style with { Overflow = TextOverflow.Ellipsis, LineSpacing = -6 };
         UI.Place(_text.Node, 210, 8, 996, 80);
     }
 

@@ -36,6 +36,20 @@ public sealed class HelpWithoutAHeadsetTests : IDisposable
         Assert.Equal(guideTitle, _world.WordsOf("Controls, left hand/Text"));
     }
 
+    [Fact]
+    public void Each_line_of_the_controller_guide_runs_from_its_words_to_its_control()
+    {
+        _world.AddCamera();
+        _ = new ControlsGuide();
+
+        // From the ends of the words of each row to the buttons Y and X, the stick's two ways and the menu button.
+        Vector2[] ends = [new(420, 160), new(420, 235), new(325, 190), new(325, 220), new(335, 300)];
+        Vector2[] middles = [.. ends.Select((end, row) => (end + new Vector2(187, 82 + 80 * row)) / 2)];
+        RectNode[] lines =
+            [.. _world.Find("Controls, left hand").Children.OfType<RectNode>().Where(node => node.Name == "Line")];
+        Assert.Equal(middles, lines.Select(line => new Vector2(line.Offset.X, -line.Offset.Y)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -1,3 +1,5 @@
+using OrvaneVR.Layers;
+using OrvaneVR.Selection;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.HeadsUp;
@@ -8,7 +10,9 @@ public sealed class HudPlacementTests : HudFixture
     [InlineData("Title", 0, 46.5f)]
     [InlineData("Story", -64, 1)]
     [InlineData("Stats", -65, -21.5f)]
-    [InlineData("Filters", 59, 0.9f)]
+    [InlineData("Filters", 59, 22)]             // the column's pitches are those of its top edges
+    [InlineData("Inspector", 59, -23.4356f)]    // 772 units and 1.2° below
+    [InlineData("Collected", 59, -41.2526f)]    // and 290 units and 1.2° below that
     [InlineData("Navigation", 0, -49)]
     [InlineData("Pointing at", 0, -38.805f)]
     [InlineData("Sources", 0, -61.1746f)]
@@ -22,6 +26,23 @@ public sealed class HudPlacementTests : HudFixture
         Near.Equal(Eye.Position + sight * 1.5f, panel.Position, within: 0.002f);
         Near.Equal(sight, panel.Forward, within: 0.002f);
         Assert.Equal(0, panel.Right.Y, 1e-5f);
+    }
+
+    [Theory]
+    [InlineData("Collected", 360, 440)]
+    [InlineData("Loading", 520, 70)]
+    [InlineData("Loading/Text", 480, 54)]
+    [InlineData("Story notches/Label 0", 970, 30)] // the whole travel, for each of two stories
+    public void Panels_keep_their_sizes_whatever_they_show(string path, float width, float height)
+    {
+        Hud.SetNotice("A notice long enough to wrap onto a second line, and longer still, so that it would grow", 5);
+        for (int i = 0; i < 12; i++)
+            Tally.Collect(new PickInfo { title = $"Station {i}", kind = "media", lon = i + 1 });
+        Hud.ShowTally();
+        World.Step();
+
+        Vector2 size = Rect(path).Size;
+        Assert.Equal((width, height), (MathF.Round(size.X, 2), MathF.Round(size.Y, 2)));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal sealed class CollectedPanel : Panel
     private readonly Label _score, _key, _list;
     private readonly RectNode _bar;
 
-    public CollectedPanel(Node root) : base("Collected", root, 360, 300, yaw: 59)
+    public CollectedPanel(Node root) : base("Collected", root, 360, 440, yaw: 59, topPivot: true)
     {
         _score = AddText("Score", 16, 98, size: 15);
 
@@ -26,8 +26,9 @@ internal sealed class CollectedPanel : Panel
         _bar = bar.Node;
         _bar.Place(Left, BarY, Width, BarH);
 
-        _key = AddText("PowerKey", 138, 62, size: 14);
-        _list = AddText("CollectedList", ListY, ListH, size: 14);
+        _key = AddText("PowerKey", 138, 62, size: 13);
+        _list = AddText("CollectedList", ListY, ListH, size: 13);
+        _list.Style = _list.Style with { Overflow = TextOverflow.Truncate };
         Shown = Tally.Enabled;
 
         // When it hangs low it reaches the wordmark on the floor, which would cut through its list.
@@ -43,7 +44,6 @@ internal sealed class CollectedPanel : Panel
         DrawBar(power);
         _key.Text = power is [] ? In(Faint, Hint) : string.Join("   ", power.Select(KeyEntry));
         _list.Text = string.Join('\n', Newest());
-        Resize(ListY + MathF.Min(ListH, _list.PreferredHeight(Width)) + 12);
     }
 
     private static IEnumerable<string> Totals()
@@ -95,7 +95,6 @@ internal sealed class CollectedPanel : Panel
     {
         Label label = AddLabel(name, (Left, y, Width, height), size, UI.Text);
         label.Style = label.Style with { LineSpacing = -4 };
-        UI.Shrink(label, 10);
         return label;
     }
 

@@ -37,7 +37,7 @@ internal sealed class FilterChips
         if (Legend.Swatch(item.key, chip, SwatchSize) is { } swatch)
             swatch.PreferredWidth = swatch.PreferredHeight = SwatchSize;
 
-        UI.Shrink(UI.Label("Label", chip, item.label, 14, UI.Muted, FontStyle.Normal, TextAlign.MiddleLeft), 11);
+        UI.OneLine(UI.Label("Label", chip, item.label, 12, UI.Muted, FontStyle.Normal, TextAlign.MiddleLeft));
         return chip;
     }
 }

@@ -51,7 +51,9 @@ internal sealed class FilterRow
         _arrow = fold is null ? null : AddFoldButton(fold);
         if (missing is not null)
         {
-            label.Text += Hud.Esc(missing);
+            // The option's name alone, before what it would do, leaves room for the note.
+            label.Text = Hud.Esc(item.label.Split(':')[0] + missing);
+            label.Style = label.Style with { AutoSize = (11, label.Style.Size) };
             label.Color = label.Color.WithAlpha(0.45f);
             Node.Get<Button>()!.Face.Color = Color.Clear;
         }
@@ -93,7 +95,7 @@ internal sealed class FilterRow
         Label label = isChild
             ? UI.Label("Label", Node, Hud.Esc(text), 16, UI.Muted, FontStyle.Normal, TextAlign.MiddleLeft)
             : UI.Label("Label", Node, Hud.Esc(text), 18, UI.Text, FontStyle.Bold, TextAlign.MiddleLeft);
-        UI.Shrink(label, 13);
+        UI.OneLine(label);
         return label;
     }
 

@@ -17,16 +17,17 @@ internal sealed class FiltersPanel : Panel
     private readonly Filters _filters;
     private readonly Action _resized;
     private readonly RectNode _list;
+    private readonly ScrollView _view;
     private readonly List<(FilterRow Row, FilterRow[] Children)> _branches = [];
     private string? _unfolded;
 
     public FiltersPanel(Node root, Filters filters, Action resized)
-        : base("Filters", root, 360, HeightFor(filters), yaw: 59)
+        : base("Filters", root, 360, HeightFor(filters), yaw: 59, topPivot: true)
     {
         (_filters, _resized) = (filters, resized);
         // It scrolls only where a window has less room than it would take; the thumb keeps to the margin.
-        _list = UI.Scroll("List", Node, out ScrollView view, Spacing);
-        UI.Stretch(view.Node, 22, 22 - ScrollView.Gutter, 18, 18);
+        _list = UI.Scroll("List", Node, out _view, Spacing);
+        UI.Stretch(_view.Node, 22, 22 - ScrollView.Gutter, 18, 18);
 
         UI.Label("Heading", _list, "Show on the globe", 15, UI.Muted, FontStyle.BoldCapitals, TextAlign.MiddleLeft)
             .Node.PreferredHeight = 28;
@@ -92,6 +93,16 @@ internal sealed class FiltersPanel : Panel
         _unfolded = _unfolded == key ? null : key;
         LayOut();
         _resized();
+        if (_branches.Find(branch => branch.Row.Key == _unfolded) is ({ } row, var children))
+            Reveal(row.Node, children is [.., var last] ? last.Node : row.Node);
+    }
+
+    /// <summary>Where the list scrolls, it brings an unfolded branch into view, as much of it as there is room for.</summary>
+    private void Reveal(RectNode first, RectNode last)
+    {
+        Canvas.LayOut();
+        float top = -first.Offset.Y, bottom = -last.Offset.Y + last.Size.Y;
+        _view.Offset = MathF.Min(top, MathF.Max(_view.Offset, bottom - _view.Node.Rect.Height));
     }
 
     private void LayOut()

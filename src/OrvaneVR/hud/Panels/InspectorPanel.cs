@@ -21,7 +21,7 @@ internal sealed class InspectorPanel : Panel
     private readonly ScrollingText _text;
     private PickInfo? _card;
 
-    public InspectorPanel(Node root, OrvanePackage pkg, InspectorHints hints) : base("Inspector", root, 360, 290, yaw: 59)
+    public InspectorPanel(Node root, OrvanePackage pkg, InspectorHints hints) : base("Inspector", root, 360, 290, yaw: 59, topPivot: true)
     {
         (_pkg, _hints) = (pkg, hints);
         _text = new ScrollingText(Node, new Insets(18, 18, 16, 16), 17, UI.Text);

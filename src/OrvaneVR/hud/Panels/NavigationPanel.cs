@@ -33,8 +33,8 @@ internal sealed class NavigationPanel : Panel
         _chips = new FilterChips(Node, filters);
         _legend = new CompanyLegend(Node, pictures);
 
-        _location = AddLabel("Location", (110, 46, 890, 26), 16, UI.Muted, alignment: TextAlign.MiddleLeft);
-        UI.Shrink(_location, 13);
+        _location = AddLabel("Location", (110, 46, 890, 26), 13, UI.Muted, alignment: TextAlign.MiddleLeft);
+        UI.OneLine(_location);
         CompassAnchor = Centred(UI.Rect("Compass", Node), 1055, 66, new Vector2(60));
 
         _stories = new NotchedSlider(Node, "Stories", "Story notches", top: 78, height: 50, PickTrack);
@@ -42,7 +42,7 @@ internal sealed class NavigationPanel : Panel
         _stories.MarkEach([.. Tracks.Select(track => track.id == "main" ? "Main story" : track.title)]);
         _slides = new NotchedSlider(Node, "Slides", "Slide notches", top: 168, height: 72, requests.Scrub);
 
-        _position = AddLabel("Position", (110, 276, 1000, 20), 15, UI.Muted, alignment: TextAlign.MiddleRight);
+        _position = AddLabel("Position", (110, 276, 1000, 20), 12, UI.Muted, alignment: TextAlign.MiddleRight);
         UI.OneLine(_position);
         AddArrow("Back", 55, -1, requests.Back);
         AddArrow("Next", Width - 55, 1, requests.Next);
@@ -88,6 +88,7 @@ internal sealed class NavigationPanel : Panel
         IEnumerable<int> chapterStarts = Enumerable.Range(0, beats.Length)
             .Where(i => i == 0 || beats[i].chapter != beats[i - 1].chapter);
         _slides.MarkRuns(beats.Length, [.. chapterStarts.Select(i => (i, ChapterLabel(beats[i].chapter)))]);
+        Retype();
     }
 
     private static RectNode Centred(RectNode rect, float x, float y, Vector2 size)

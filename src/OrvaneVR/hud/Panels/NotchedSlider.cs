@@ -11,9 +11,6 @@ internal sealed class NotchedSlider
     /// <summary>A span that is narrower than this has no room for a word.</summary>
     private const float NarrowestLabel = 34;
 
-    /// <summary>Over the first or the last notch, a wider one would jut out of the panel.</summary>
-    private const float WidestCentredLabel = 2 * Left;
-
     private readonly RectNode _notches;
     private int _stops;
 
@@ -31,7 +28,7 @@ internal sealed class NotchedSlider
     public void MarkEach(IReadOnlyList<string> labels)
     {
         DrawNotches(labels.Count, _ => true);
-        float width = Math.Clamp(Travel / Math.Max(1, _stops - 1) - 4, 60, WidestCentredLabel);
+        float width = MathF.Max(60, Travel / Math.Max(1, _stops - 1) - 4);
         for (int i = 0; i < labels.Count; i++)
             AddLabel(i, labels[i], TextAlign.BottomCenter, NotchX(i) - width / 2, new Vector2(width, 30));
     }
@@ -67,8 +64,8 @@ internal sealed class NotchedSlider
 
     private void AddLabel(int index, string text, TextAlign alignment, float x, Vector2 size)
     {
-        Label label = UI.Label($"Label {index}", _notches, Hud.Esc(text), 15, UI.Muted, FontStyle.Normal, alignment);
-        UI.Shrink(label, 11);
+        Label label = UI.Label($"Label {index}", _notches, Hud.Esc(text), 11, UI.Muted, FontStyle.Normal, alignment);
+        label.Style = label.Style with { Overflow = TextOverflow.Ellipsis };
         label.Node.Pin(Vector2.Zero, Vector2.Zero, new Vector2(x, 19), size);
     }
 }

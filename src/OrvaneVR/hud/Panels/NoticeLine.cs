@@ -7,8 +7,8 @@ internal sealed class NoticeLine : Panel
 {
     private const float Width = 520, Height = 70, TextWidth = 480, Margin = 10;
 
-    /// <summary>It grows for a long notice, but not so far as to hide the globe.</summary>
-    private const float TallestText = 130;
+    /// <summary>A notice has room for two lines, where the bar would be.</summary>
+    private const float LoadingHeight = 32, NoticeHeight = 54;
 
     private readonly Label _text;
     private readonly Image _bar, _fill;
@@ -35,9 +35,7 @@ internal sealed class NoticeLine : Panel
     public void SetNotice(string text, float seconds)
     {
         (_noticeUntil, _percent, Shown) = (Now + seconds, null, true);
-        Write(Hud.Esc(text), size: 17);
-        float height = Math.Clamp(_text.PreferredHeight(TextWidth), Height - 2 * Margin, TallestText);
-        Fit(height, height + 2 * Margin);
+        Write(Hud.Esc(text), size: 15, NoticeHeight);
         _bar.Node.Active = false;
     }
 
@@ -52,21 +50,15 @@ internal sealed class NoticeLine : Panel
             return;
 
         _percent = whole;
-        Write($"Loading the Earth   {whole}%", size: 20);
-        Fit(32, Height);
+        Write($"Loading the Earth   {whole}%", size: 20, LoadingHeight);
         _bar.Node.Active = true;
         _fill.Node.AnchorMax = new Vector2(Scalar.Clamp01(percent / 100), 1);
     }
 
-    private void Write(string text, float size)
+    private void Write(string text, float size, float height)
     {
         _text.Text = text;
         _text.Style = _text.Style with { Size = size, Overflow = TextOverflow.Ellipsis };
-    }
-
-    private void Fit(float textHeight, float panelHeight)
-    {
-        _text.Node.Place((Width - TextWidth) / 2, Margin, TextWidth, textHeight);
-        Resize(panelHeight);
+        _text.Node.Place((Width - TextWidth) / 2, Margin, TextWidth, height);
     }
 }

@@ -13,6 +13,9 @@ internal abstract class Panel
 {
     public const float Dist = 1.5f;
 
+    /// <summary>The angle that a unit of a panel takes up at the normal scale: 1.5 mm at 1.5 m.</summary>
+    public const float DegPerUnit = 0.0573f;
+
     private const float MetresPerUnit = 0.0015f;
     private const float CornerRadius = 22, SlabDepth = 16;
 
@@ -23,9 +26,17 @@ internal abstract class Panel
 
     private readonly Image _background;
 
-    protected Panel(string name, Node root, float width, float height, float yaw = 0)
+    /// <summary>The size of each label's type, as the panel has it in its own place.</summary>
+    private readonly Dictionary<Label, (float Size, (float, float)? AutoSize)> _ownType = [];
+
+    private bool _atWindowEdge;
+
+    /// <param name="topPivot">Its pitch is that of its top edge, and not of its middle.</param>
+    protected Panel(string name, Node root, float width, float height, float yaw = 0, bool topPivot = false)
     {
         Canvas = UI.WorldCanvas(name, root, new Vector2(width, height));
+        if (topPivot)
+            Node.Pivot = new Vector2(0.5f, 1);
         _background = UI.Box("Background", Node, UI.Panel);
         _background.Node.Stretch();
         UI.Round(_background, CornerRadius);
@@ -37,6 +48,7 @@ internal abstract class Panel
 
         AddSlab(Canvas);
         Yaw = HomeYaw = yaw;
+        HalfDeg = width * DegPerUnit / 2;
     }
 
     public bool Shown { get => Node.Active; set => Node.Active = value; }
@@ -48,8 +60,8 @@ internal abstract class Panel
     public float Pitch { get; set => Move(ref field, value); }
     public float Scale { get; set => Move(ref field, value); } = 1;
 
-    /// <summary>It stays at least this far out on its own side, whatever <see cref="Yaw"/> asks for.</summary>
-    public float LeastYaw { get; set => Move(ref field, value); } = float.MinValue;
+    /// <summary>Half its width in degrees, at the normal scale: what the orbit slide keeps off the globe.</summary>
+    public float HalfDeg { get; }
 
     public Berth Berth
     {
@@ -74,9 +86,6 @@ internal abstract class Panel
     }
 
     public Rect Rect => Node.Rect;
-    public float Top => Pitch + Degrees(Node.Rect.YMax * Scale);
-    public float Bottom => Pitch + Degrees(Node.Rect.Y * Scale);
-    public float HalfWidth => Degrees(Node.Rect.XMax * Scale);
 
     /// <summary>The face of a button that should not draw the eye.</summary>
     protected static Color QuietButton => new(0.05f, 0.14f, 0.38f, 0.85f);
@@ -101,15 +110,6 @@ internal abstract class Panel
         UI.MaskBehind(canvas, CornerRadius);
     }
 
-    /// <summary>The angle from a panel's pivot to a point so many units from it.</summary>
-    public static float Degrees(float units) => float.RadiansToDegrees(MathF.Atan(units * MetresPerUnit / Dist));
-
-    /// <summary>Puts its top edge at a pitch.</summary>
-    public void HangFrom(float top) => Pitch = top - Degrees(Node.Rect.YMax * Scale);
-
-    /// <summary>From the eye to its left edge, at a share of its height, if it stood straight ahead.</summary>
-    public Vector3 LeftEdgeAt(float share) =>
-        new(new Vector2(Node.Rect.X, Node.Rect.Y + Node.Rect.Height * share) * MetresPerUnit * Scale, Dist);
 
     /// <summary>Moves its bottom edge, and leaves all that is on it where it is.</summary>
     protected void Resize(float height, float? width = null)
@@ -134,10 +134,35 @@ internal abstract class Panel
         return label;
     }
 
+    /// <summary>
+    /// Gives its labels the type that suits where it stands: at a window's edge, small type is larger. To be called
+    /// again after labels are made anew.
+    /// </summary>
+    protected void Retype()
+    {
+        foreach (Label gone in _ownType.Keys.Where(label => label.IsDestroyed).ToArray())
+            _ownType.Remove(gone);
+
+        foreach (Label label in Node.Subtree().Select(node => node.Get<Label>()).OfType<Label>())
+        {
+            if (!_ownType.TryGetValue(label, out var own))
+                _ownType[label] = own = (label.Style.Size, label.Style.AutoSize);
+
+            TextStyle style = label.Style with { Size = own.Size, AutoSize = own.AutoSize };
+            label.Style = _atWindowEdge ? InTheWindow.Type(style) : style;
+        }
+    }
+
     /// <summary>Flat in a window, the slab would only show as a ledge on one side, so a fine rim takes its place.</summary>
     private void Dress()
     {
         float share = Berth.Share;
+        if (_atWindowEdge != share > 0.5f)
+        {
+            _atWindowEdge = share > 0.5f;
+            Retype();
+        }
+
         _background.Color = HighContrast ? _highContrast : Color.Lerp(UI.Panel, _overGlobe, share);
         _background.Outline = new Outline(UI.Muted.WithAlpha(0.22f), 1.5f * share);
         Node.Child("Slab")!.Active = share < 1;
@@ -149,6 +174,6 @@ internal abstract class Panel
             return;
 
         setting = value;
-        Place(Node, HomeYaw < 0 ? MathF.Min(Yaw, -LeastYaw) : MathF.Max(Yaw, LeastYaw), Pitch, Scale, Berth);
+        Place(Node, Yaw, Pitch, Scale, Berth);
     }
 }

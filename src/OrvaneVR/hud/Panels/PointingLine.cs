@@ -7,7 +7,9 @@ internal sealed class PointingLine
 {
     private const float Width = 1220, Padding = 14;
 
+    /// <summary>Only in a window, where white letters alone are lost over desert and ice at its few pixels.</summary>
     private readonly RectNode _backing;
+
     private readonly Label _text;
     private string? _shown;
 
@@ -17,8 +19,8 @@ internal sealed class PointingLine
         Node.Active = false;
         UI.UnregisterHitRect(Node);
 
-        // White letters alone are lost over desert and ice.
         _backing = UI.Rect("Backing", Node);
+        _backing.Active = false;
         UI.Round(_backing.Add(new Image(UI.Panel.WithAlpha(0.7f)) { TakesRays = false }), Padding);
 
         _text = UI.Label("Text", Node, "", 16, UI.Text, FontStyle.Bold, TextAlign.Center);
@@ -29,7 +31,15 @@ internal sealed class PointingLine
     public Rect Rect => Node.Rect;
 
     public float Pitch { get; set => Panel.Place(Node, 0, field = value, berth: Berth); }
-    public Berth Berth { get; set => Panel.Place(Node, 0, Pitch, berth: field = value); }
+    public Berth Berth
+    {
+        get;
+        set
+        {
+            Panel.Place(Node, 0, Pitch, berth: field = value);
+            _backing.Active = value.Share > 0.5f;
+        }
+    }
 
     private RectNode Node { get; }
 

@@ -16,11 +16,8 @@ internal sealed class SourcesPanel : Panel
     public SourcesPanel(Node root, OrvanePackage pkg) : base("Sources", root, Width, Height)
     {
         _pkg = pkg;
-        _text = new ScrollingText(Node, new Insets(20, 20, 12, 12), 16, UI.Muted);
+        _text = new ScrollingText(Node, new Insets(20, 20, 12, 12), 14, UI.Muted);
     }
-
-    /// <summary>Its bottom edge in its own place, whatever shape it has at the moment.</summary>
-    public float OwnBottom => Pitch - Degrees(Height / 2 * Scale);
 
     public bool IsEmpty => _text.Text == "";
 

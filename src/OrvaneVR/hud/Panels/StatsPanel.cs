@@ -21,8 +21,9 @@ internal sealed class StatsPanel : Panel
         row.Add(new RowLayout(spacing: 10) { Align = RowAlign.Share, FillsHeight = true });
         foreach (int i in Enumerable.Range(0, MostBoxes))
         {
-            _boxes[i] = UI.Btn($"Stat {i}", row, "", 15, () => pressed(_stats[i]), _boxColor);
-            UI.Shrink(UI.Caption(_boxes[i]), 10);
+            _boxes[i] = UI.Btn($"Stat {i}", row, "", 18, () => pressed(_stats[i]), _boxColor);
+            Label caption = UI.Caption(_boxes[i]);
+            caption.Style = caption.Style with { Wrap = true, Overflow = TextOverflow.Truncate };
         }
     }
 
@@ -38,9 +39,9 @@ internal sealed class StatsPanel : Panel
     }
 
     /// <summary>
-    /// The figure's size is relative to its label's, so that a long one shrinks to fit the box. A figure is read as
-    /// one, so "6,600 km" shrinks rather than leave its unit on a line of its own.
+    /// The figure large and bold, and its label small and pale under it. A figure is read as one, so "6,600 km" does
+    /// not leave its unit on a line of its own.
     /// </summary>
     private static string Figure(PkgStat stat) =>
-        $"<size=213%>{Bold(Hud.Esc(stat.value.Replace(' ', '\u00A0')))}</size>\n{In(Pale, Hud.Esc(stat.label))}";
+        $"{Sized(32, Bold(Hud.Esc(stat.value.Replace(' ', '\u00A0'))))}\n{Sized(15, In(Pale, Hud.Esc(stat.label)))}";
 }

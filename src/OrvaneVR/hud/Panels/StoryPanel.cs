@@ -25,7 +25,6 @@ internal sealed class StoryPanel : Panel
     {
         (_pictures, _explore) = (pictures, explore);
         _chapter = AddLabel("Chapter", (24, 18, 380, 44), 16, UI.Muted, FontStyle.BoldCapitals);
-        UI.Shrink(_chapter, 12);
 
         _image = UI.Box("Image", Node, Color.White);
         _image.Node.Place(416, 16, 100, 100);
@@ -68,10 +67,8 @@ internal sealed class StoryPanel : Panel
     {
         Button button = UI.Btn(
             $"Explore {track}", _exploreRow, $"Explore {Hud.Esc(title)}", 16, () => _explore(track), QuietButton);
-        Label caption = UI.Caption(button);
-        caption.Color = UI.Gold;
-        UI.Shrink(caption, 11);
-        button.Node.PreferredWidth = MathF.Max(160, caption.PreferredWidth + 32);
+        UI.Caption(button).Color = UI.Gold;
+        button.Node.PreferredWidth = 160;
     }
 
     private void ShowPicture(Sprite? sprite)

@@ -12,10 +12,9 @@ internal sealed class TitleBand : Panel
     {
         Label deckLine = AddLabel("Deck", (30, 14, 900, 24), 16, UI.Muted, FontStyle.BoldCapitals, TextAlign.TopCenter);
         deckLine.Text = Hud.Esc(deck.title) + (deck.byline == "" ? "" : $"   ·   {Hud.Esc(deck.byline)}");
-        UI.Shrink(deckLine, 12);
 
         _title = AddLabel("Title", (30, 42, 900, 62), 44, UI.Text, FontStyle.Bold, TextAlign.TopCenter);
-        UI.Shrink(_title, 24);
+        UI.Shrink(_title, 28);
         _subtitle = AddLabel("Subtitle", (40, 112, 880, 72), 23, UI.Muted, alignment: TextAlign.TopCenter);
         UI.Shrink(_subtitle, 17);
     }
