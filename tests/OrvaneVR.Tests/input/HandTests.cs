@@ -67,6 +67,18 @@ public sealed class HandTests : IHandTracking, IDisposable
         Assert.Equal(0.9, _hand.Pinch, 0.001);
     }
 
+    [Fact]
+    public void Without_hand_tracking_a_hand_is_out_of_sight_and_keeps_the_rest_of_what_it_was()
+    {
+        int lost = 0;
+        _hand.Lost += () => lost++;
+        Assert.True(Read().RayValid);
+
+        _hand.Read(tracker: null, pinching: false, now: 1, dt: 0.01f);
+
+        Assert.Equal((false, true, 0), (_hand.Tracked, _hand.RayValid, lost));
+    }
+
     private Hand Read()
     {
         _hand.Read(this, pinching: false, now: 0, dt: 0.01f);
