@@ -43,6 +43,9 @@ public sealed partial class GlobeRig
 
     private Tileset TilesetShown => _terrainShown ? TerrainInUse : Photoreal;
 
+    /// <summary>The city tiles while the terrain still shows around them: where they have ground, it is theirs.</summary>
+    private Tileset? CityOverTerrain => _photorealOn && _terrainShown ? Photoreal : null;
+
     /// <summary>What the slide and the filters want of the tiles.</summary>
     /// <param name="night">Night from 0.5 on.</param>
     public void SetSlideLayers(float night, bool photoreal) =>
@@ -111,6 +114,9 @@ public sealed partial class GlobeRig
             _nightFirstRun ??= Now;
     }
 
+    // The city tiles take the terrain's place only once they leave no hole in the view: a city asset that fails, or
+    // one that covers a single region, would otherwise leave the user a worse ground than no city tiles at all. Until
+    // then the terrain goes on loading behind them and shows wherever they are not.
     private void UpdatePhotoreal()
     {
         if (WantsPhotoreal() != _photorealOn)
@@ -125,12 +131,18 @@ public sealed partial class GlobeRig
             TerrainInUse.Suspended = true;
             _terrainShown = false;
         }
+        else if (_photorealOn && !_terrainShown && !Photoreal.IsWhole)
+        {
+            // Somewhere in view they have nothing, so the terrain comes back to fill it in.
+            _photoSince = Now;
+            ShowTerrain();
+        }
         else if (!_photorealOn && waited > Overlap)
         {
             Photoreal.Suspended = true;
         }
 
-        Photoreal.ShowsBuiltIn = !_terrainShown;
+        Terrain.UnderOthers = NightTerrain.UnderOthers = _photorealOn && Photoreal.ShowsAny;
     }
 
     private bool WantsPhotoreal()
@@ -145,10 +157,15 @@ public sealed partial class GlobeRig
     {
         (_photorealOn, _photoSince) = (on, Now);
         SetVisible(Photoreal, on);
-        KeepLoading(on ? Photoreal : TerrainInUse, true);
         if (on)
-            return;
+            KeepLoading(Photoreal, true);
+        else
+            ShowTerrain();
+    }
 
+    private void ShowTerrain()
+    {
+        KeepLoading(TerrainInUse, true);
         SetVisible(TerrainInUse, true);
         _terrainShown = true;
     }

@@ -17,7 +17,7 @@ public sealed partial class GlobeRig
     private double _sampleStarted, _nextSample;
 
     /// <summary>What the last answer was about. While that stays the same there is nothing new to ask.</summary>
-    private (double Lon, double Lat, object Ground)? _asked, _answered;
+    private (double Lon, double Lat, object? Ground, object? City)? _asked, _answered;
 
     public double Lon { get; private set; }
     public double Lat { get; private set; }
@@ -83,9 +83,17 @@ public sealed partial class GlobeRig
     /// <summary>Turns the globe under the viewer.</summary>
     public void Spin(double degrees) => SetPose(Lon + degrees, Lat, Height, Heading);
 
-    /// <summary>Asks the tileset now shown for the height of the ground; see <see cref="SampleResult"/>.</summary>
-    public Task<double?>? SampleAt(double lon, double lat) =>
-        _built && TilesetShown.IsLive && double.IsFinite(lon + lat) ? TilesetShown.SampleHeight(lon, lat) : null;
+    /// <summary>Asks the tiles now shown for the height of the ground; see <see cref="SampleResult"/>.</summary>
+    public Task<double?>? SampleAt(double lon, double lat)
+    {
+        if (!_built || !TilesetShown.IsLive || !double.IsFinite(lon + lat))
+            return null;
+
+        return CityOverTerrain is { } city ? CityOr(city.SampleHeight(lon, lat)) : TilesetShown.SampleHeight(lon, lat);
+
+        async Task<double?> CityOr(Task<double?> onCity) =>
+            await onCity.ConfigureAwait(false) ?? await TilesetShown.SampleHeight(lon, lat).ConfigureAwait(false);
+    }
 
     private void EaseLayerHeight()
     {
@@ -111,10 +119,11 @@ public sealed partial class GlobeRig
         {
             (GroundHeight, _answered) = (0, null);
         }
-        else if (_sample is null && Now >= _nextSample && _answered != (Lon, Lat, TilesetShown.Ground))
+        else if (_sample is null && Now >= _nextSample
+            && _answered != (Lon, Lat, TilesetShown.Ground, CityOverTerrain?.Ground))
         {
             (_sampleStarted, _nextSample) = (Now, Now + SampleInterval);
-            _asked = (Lon, Lat, TilesetShown.Ground);
+            _asked = (Lon, Lat, TilesetShown.Ground, CityOverTerrain?.Ground);
             _sample = SampleAt(Lon, Lat);
         }
     }

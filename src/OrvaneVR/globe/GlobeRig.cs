@@ -124,7 +124,7 @@ public sealed partial class GlobeRig : Behaviour
         ImageryOverlay day = new(BingAerial, textureSize), night = new(EarthAtNight, textureSize);
         Terrain = new Tileset(BuiltIn(night: false), Streamed(WorldTerrain, day)) { Overlay = day };
         NightTerrain = new Tileset(BuiltIn(night: true), Streamed(WorldTerrain, night)) { Overlay = night };
-        Photoreal = new Tileset(sameBuiltIn: Terrain, Streamed(GooglePhotoreal, overlay: null));
+        Photoreal = new Tileset(builtIn: null, Streamed(GooglePhotoreal, overlay: null));
         Mount(Terrain, "Cesium World Terrain", TerrainLayer);
         Mount(NightTerrain, "Cesium World Terrain (night)", NightLayer);
         Mount(Photoreal, "Google Photorealistic 3D Tiles", PhotorealLayer);

@@ -12,7 +12,7 @@ internal sealed class TileSelection
     private TilesetTuning _tuning = new();
     private ITileExcluder? _excluder;
     private D4x4 _ecefToLocal;
-    private int _inView, _awaited;
+    private int _inView, _awaited, _shownInView;
 
     /// <summary>Counts the walks.</summary>
     public int Number { get; private set; }
@@ -25,13 +25,16 @@ internal sealed class TileSelection
     /// <summary>Something is drawn for every part of the tree that is in view, however coarse.</summary>
     public bool IsWhole { get; private set; }
 
+    /// <summary>Some tile in view is drawn: a tree whose tiles lie elsewhere is whole here, but shows nothing.</summary>
+    public bool ShowsAnyInView => _shownInView > 0;
+
     /// <summary>The percentage of the tiles wanted in view that have arrived or failed.</summary>
     public float Progress => _inView == 0 ? 100 : 100f * (_inView - _awaited) / _inView;
 
     public void Run(TileNode[] roots, in TileView view, TilesetTuning tuning, ITileExcluder? excluder, in D4x4 toLocal)
     {
         (_view, _tuning, _excluder, _ecefToLocal) = (view, tuning, excluder, toLocal);
-        _inView = _awaited = 0;
+        _inView = _awaited = _shownInView = 0;
         Number++;
         Drawn.Clear();
         Missing.Clear();
@@ -71,9 +74,10 @@ internal sealed class TileSelection
         double error = node.HasParts ? _view.ErrorOf(node.Tile, distance) : parentError;
         double? limit = inView ? _tuning.MaximumScreenSpaceError : _tuning.CulledScreenSpaceError;
         if (node.Children.Length > 0 && (error > limit || !node.HasParts))
-            return Refine(node, error);
+            return Refine(node, error, inView);
 
         Drawn.Add((node, false));
+        _shownInView += inView && node.HasParts ? 1 : 0;
         return true;
     }
 
@@ -92,13 +96,15 @@ internal sealed class TileSelection
         return !needed;
     }
 
-    private bool Refine(TileNode node, double error)
+    private bool Refine(TileNode node, double error, bool inView)
     {
         int first = Drawn.Count;
         bool whole = VisitAll(node.Children, error);
         if (!node.HasParts)
             return whole;
 
+        if (inView && (!whole || node.Tile.Refinement == Refinement.Add))
+            _shownInView++;
         if (node.Tile.Refinement == Refinement.Add)
         {
             Drawn.Add((node, false));

@@ -28,6 +28,9 @@ internal sealed class TileStream : IDisposable
     /// <inheritdoc cref="TileSelection.IsWhole"/>
     public bool IsWhole => _selection.IsWhole;
 
+    /// <inheritdoc cref="TileSelection.ShowsAnyInView"/>
+    public bool ShowsAnyInView => _selection.ShowsAnyInView;
+
     /// <inheritdoc cref="TileSelection.Progress"/>
     public float Progress { get; private set; }
 

@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tiles;
 
 /// <summary>
 /// One picture of the Earth, on a node below a <see cref="Georeference"/>, as detailed as the main camera needs it.
-/// The built-in Earth stands in for streamed tiles until they are there, and for good when they do not come.
+/// The built-in Earth, where a tileset has one, stands in for streamed tiles until they are there, and for good when
+/// they do not come.
 /// </summary>
 public sealed class Tileset : Behaviour
 {
@@ -16,22 +18,15 @@ public sealed class Tileset : Behaviour
 
     private const int MostWarnings = 20;
 
-    private readonly TileFeed _builtIn;
-    private readonly TileFeed? _streamed;
+    private readonly TileFeed? _builtIn, _streamed;
     private readonly HashSet<string> _reported = [];
     private Georeference _georeference = null!;
     private double _secondsRun;
 
-    internal Tileset(ITileSource builtIn, ITileSource? streamed = null)
+    /// <param name="builtIn">Without one, the tileset shows only what it streams, and leaves the rest to others.</param>
+    internal Tileset(ITileSource? builtIn, ITileSource? streamed = null)
     {
-        _builtIn = new TileFeed(builtIn, Report) { ShowsAtOnce = true };
-        _streamed = streamed is null ? null : new TileFeed(streamed, Report);
-    }
-
-    /// <summary>Shares another's built-in tiles, so that one can take over from the other without loading.</summary>
-    internal Tileset(Tileset sameBuiltIn, ITileSource? streamed)
-    {
-        _builtIn = sameBuiltIn._builtIn;
+        _builtIn = builtIn is null ? null : new TileFeed(builtIn, Report) { ShowsAtOnce = true };
         _streamed = streamed is null ? null : new TileFeed(streamed, Report);
     }
 
@@ -41,32 +36,45 @@ public sealed class Tileset : Behaviour
     /// <summary>While it is, no tiles are selected or loaded.</summary>
     public bool Suspended { get; set; }
 
-    /// <summary>Off while another tileset shows the ground, which the built-in Earth would only cover up.</summary>
-    public bool ShowsBuiltIn { get; set; } = true;
+    /// <summary>
+    /// Drawn behind the tiles of any other tileset, which then show in its place wherever they are, however coarse.
+    /// </summary>
+    public bool UnderOthers { get; set; }
+
+    /// <summary>It has tiles to show, however few.</summary>
+    public bool ShowsAny => Leading?.Shown is not null;
 
     /// <summary>The percentage of the tiles wanted in view that have arrived.</summary>
     public float LoadProgress =>
-        _streamed is { IsArriving: true } && _secondsRun < Patience ? _streamed.Progress : Leading.Progress;
+        _streamed is { IsArriving: true } && _secondsRun < Patience ? _streamed.Progress : Leading?.Progress ?? 0;
 
-    /// <summary>Something is drawn for all of the Earth that is in view, however coarse.</summary>
-    public bool IsWhole => (NeedsBuiltIn ? _builtIn : Leading).Shown is { IsWhole: true };
+    /// <summary>Something is drawn for all of the Earth that is in view, however coarse, and some of it is in view.</summary>
+    public bool IsWhole =>
+        (NeedsBuiltIn ? _builtIn : _streamed)?.Shown is { IsWhole: true, ShowsAnyInView: true, Tree.CoversGlobe: true };
 
-    /// <summary>Stands for the source that answers height queries: while it is the same, so are the answers.</summary>
-    public object Ground => Leading;
+    /// <summary>
+    /// Stands for the source that answers height queries: while it is the same, so are the answers. Null while there
+    /// is none.
+    /// </summary>
+    public object? Ground => Leading;
 
     internal bool IsSeen => World.Scene.MainCamera?.Shows(Node.Layer) == true;
 
     protected override int Order => LateOrder;
 
-    private TileFeed Leading => _streamed is { Shown: not null } ? _streamed : _builtIn;
+    private TileFeed? Leading => _streamed is { Shown: not null } ? _streamed : _builtIn;
 
-    private bool NeedsBuiltIn => _streamed?.Shown is not { Tree.CoversGlobe: true };
+    [MemberNotNullWhen(true, nameof(_builtIn))]
+    private bool NeedsBuiltIn => _builtIn is not null && _streamed?.Shown is not { Tree.CoversGlobe: true };
 
     /// <summary>The most detailed height of the ground above the ellipsoid; null where there is no ground.</summary>
     public Task<double?> SampleHeight(double lon, double lat)
     {
-        Task<double?> leading = Leading.HeightAtAsync(lon, lat);
-        return NeedsBuiltIn && Leading != _builtIn ? Or(leading, _builtIn.HeightAtAsync(lon, lat)) : leading;
+        if (Leading is not { } leading)
+            return Task.FromResult<double?>(null);
+
+        Task<double?> first = leading.HeightAtAsync(lon, lat);
+        return NeedsBuiltIn && leading != _builtIn ? Or(first, _builtIn.HeightAtAsync(lon, lat)) : first;
 
         // Beside a tree that covers only a part of the Earth, the ground is the built-in one.
         static async Task<double?> Or(Task<double?> first, Task<double?> second) =>
@@ -76,7 +84,7 @@ public sealed class Tileset : Behaviour
     internal void AddCredits(CreditTally tally)
     {
         _streamed?.Shown?.AddCredits(tally);
-        if (NeedsBuiltIn && ShowsBuiltIn)
+        if (NeedsBuiltIn)
             _builtIn.Shown?.AddCredits(tally);
     }
 
@@ -92,7 +100,7 @@ public sealed class Tileset : Behaviour
 
     protected override void OnDestroy()
     {
-        _builtIn.Dispose();
+        _builtIn?.Dispose();
         _streamed?.Dispose();
     }
 
@@ -101,7 +109,7 @@ public sealed class Tileset : Behaviour
         if (Suspended || World.Scene.MainCamera is not { } camera)
         {
             _streamed?.Release(this, IsSeen);
-            _builtIn.Release(this, IsSeen);
+            _builtIn?.Release(this, IsSeen);
             return;
         }
 
@@ -111,7 +119,7 @@ public sealed class Tileset : Behaviour
         if (NeedsBuiltIn)
             _builtIn.Update(this, view, _georeference, World.Time.Real);
         else
-            _builtIn.Release(this, seen: false);
+            _builtIn?.Release(this, seen: false);
     }
 
     private void Report(Exception failure)
@@ -133,9 +141,12 @@ public sealed class Tileset : Behaviour
         {
             D4x4 ecefToWorld = tileset._georeference.EcefToWorld;
             TileStream? streamed = tileset._streamed?.Shown;
-            streamed?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: false);
-            if (tileset.NeedsBuiltIn && tileset.ShowsBuiltIn)
-                tileset._builtIn.Shown?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: streamed is not null);
+            streamed?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: tileset.UnderOthers);
+            if (tileset.NeedsBuiltIn)
+            {
+                bool backdrop = streamed is not null || tileset.UnderOthers;
+                tileset._builtIn.Shown?.AddDraws(list, ecefToWorld, Node.Layer, backdrop);
+            }
         }
     }
 }

@@ -77,22 +77,16 @@ public sealed class GlobeRigTilesTests : IDisposable
     }
 
     [Fact]
-    public void Close_up_the_Earth_is_never_missing_and_night_waits_behind_it()
+    public void Close_up_without_3D_tiles_the_terrain_stays_and_goes_on_loading()
     {
         _world.Go(-30, 0, 20_000);
         _world.FinishLoading();
-        _world.RunUntil(() => Rig.Photoreal.LoadProgress == 100 && Rig.NightTerrain.LoadProgress == 100, 0);
-        RunUntilShown(GlobeRig.PhotorealLayer);
-        Assert.True(Rig.Terrain.Suspended);
 
-        Rig.SetSlideLayers(night: 1, photoreal: false);
-        _world.Run(1);
-        Assert.Equal([GlobeRig.PhotorealLayer], _world.TileLayers);
+        _world.Run(10);
 
-        _world.Go(-30, 0, 80_000);
-        Assert.Equal([GlobeRig.NightLayer], _world.TileLayers);
-        _world.Run(1.6);
-        Assert.True(Rig.Photoreal.Suspended);
+        Assert.True(_world.Camera.Shows(GlobeRig.PhotorealLayer));
+        Assert.Equal([GlobeRig.TerrainLayer], _world.TileLayers);
+        Assert.False(Rig.Terrain.Suspended);
     }
 
     [Theory]

@@ -10,12 +10,22 @@ namespace OrvaneVR.Tests.Tiles.Service;
 /// <summary>The whole application, with a token, flying from orbit down to one place.</summary>
 public sealed class FlightTests : IDisposable
 {
-    private const string Ground = "Terrain tile", Roof = "3D tile";
+    private const string Ground = "Terrain tile", Roof = "3D tile", BuiltInEarth = "OrvaneTile";
     private const double Frame = 0.05;
 
     private readonly StandInService _server = new();
     private readonly TempFolder _folder = new();
     private HeadlessApp _app = null!;
+    private bool _streamed;
+
+    public enum City
+    {
+        AssetMissing,
+        AssetRefused,
+        TreeFails,
+        TreeStalls,
+        OneRegion,
+    }
 
     public enum Trouble
     {
@@ -36,6 +46,7 @@ public sealed class FlightTests : IDisposable
     [InlineData(Trouble.SlowAnswers)]
     public void The_terrain_refines_and_then_the_3D_tiles_take_over(Trouble trouble)
     {
+        _server.CityCoversGlobe = true;
         Start();
         Await(() => Shows(Ground));
         Cause(trouble);
@@ -64,8 +75,9 @@ public sealed class FlightTests : IDisposable
         Await(() => Math.Abs(_app.Rig.GroundHeight - 151.09) < 0.05 && Shows(Ground));
 
         _app.Rig.SetPose(Lon, Lat + 0.0002, 190, 180);
+        // The models cover the hill's top alone, and the terrain goes on around them.
         _app.Filters.Set("photoreal", true);
-        Await(() => _app.Rig.GroundHeight is > 153.4 and < 164.5 && Shows(Roof) && !Shows(Ground));
+        Await(() => _app.Rig.GroundHeight is > 153.4 and < 164.5 && Shows(Roof) && Shows(Ground));
     }
 
     [Fact]
@@ -125,16 +137,73 @@ public sealed class FlightTests : IDisposable
         Assert.Equal(2, roof.Mesh.Indices.Count / 3);
     }
 
-    [Fact]
-    public void Beside_3D_tiles_that_cover_little_the_ground_is_the_built_in_Earths()
+    [Theory]
+    [InlineData(City.AssetMissing)]
+    [InlineData(City.AssetRefused)]
+    [InlineData(City.TreeFails)]
+    [InlineData(City.TreeStalls)]
+    [InlineData(City.OneRegion)]
+    public void Where_there_are_no_3D_tiles_the_streamed_terrain_stays_and_goes_on_loading(City city)
     {
+        string endpoint = $"/v1/assets/{GlobeRig.GooglePhotoreal}/endpoint";
+        _server.Instead = request => (city, request.Path) switch
+        {
+            (City.AssetMissing, _) when request.Path == endpoint => Reply.NotFound,
+            (City.AssetRefused, _) when request.Path == endpoint => Reply.Error(403),
+            (City.TreeFails, "/city/root.json") => Reply.Error(500),
+            (City.TreeStalls, "/city/root.json") => Reply.Stall,
+            _ => null,
+        };
+        Start(photoreal: true);
+
+        FlyDown();
+        double ground = city == City.OneRegion ? FineRoof : GroundHeight;
+        Await(() => Math.Abs(_app.Rig.GroundHeight - ground) < 0.01 && ShowsGroundAt(GroundHeight));
+        Wait(seconds: 10);
+        Assert.True(ShowsGroundAt(GroundHeight) && _app.World.Scene.MainCamera!.Shows(GlobeRig.PhotorealLayer));
+        Assert.Equal(city == City.OneRegion, ShowsRoofAt(FineRoof));
+
+        // Far from the roof, the ground is the streamed terrain's too, which is low there, and not the built-in hills.
+        _app.Rig.SetPose(Elsewhere.Lon, Elsewhere.Lat, 9000, 0);
+        Await(() => _app.Rig.GroundHeight < 100 && Shows(Ground));
+        Wait(seconds: 10);
+        Assert.True(Shows(Ground));
+        Assert.False(_app.Rig.Terrain.Suspended);
+    }
+
+    [Fact]
+    public void Where_worldwide_3D_tiles_have_a_hole_the_terrain_comes_back_to_fill_it()
+    {
+        _server.CityCoversGlobe = true;
         Start(photoreal: true);
         FlyDown();
-        Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01);
+        Await(() => ShowsRoofAt(FineRoof) && !Shows(Ground));
 
-        _app.Rig.SetPose(88, 33, 9000, 0);
+        // The jump leaves one frame of nothing, since the rig learns only then that the 3D tiles have no ground here.
+        _app.Rig.SetPose(Elsewhere.Lon, Elsewhere.Lat + 0.0004, 2000, 180);
+        _app.Step();
+        _app.Step();
 
-        Await(() => _app.Rig.GroundHeight > 4000);
+        Await(() => Shows(Ground) && _app.Rig.GroundHeight < 100);
+        Assert.False(_app.Rig.Terrain.Suspended);
+    }
+
+    [Fact]
+    public void Night_asked_for_under_3D_tiles_waits_behind_them_and_shows_when_they_go()
+    {
+        _server.CityCoversGlobe = true;
+        Start(photoreal: true);
+        FlyDown();
+        Await(() => ShowsRoofAt(FineRoof) && !Shows(Ground));
+
+        _app.Filters.Set("night", true);
+        Wait(seconds: 1);
+        Assert.Equal([GlobeRig.PhotorealLayer], LayersInView());
+
+        _app.Rig.SetPose(Lon, Lat, 80_000, 0);
+        Await(() => LayersInView() is [GlobeRig.NightLayer]);
+        Wait(seconds: 1.6);
+        Assert.True(_app.Rig.Photoreal.Suspended);
     }
 
     [Fact]
@@ -259,9 +328,18 @@ public sealed class FlightTests : IDisposable
         Await(() => _app.Clock.Seconds >= end);
     }
 
-    /// <summary>Whatever happens meanwhile, the Earth is in every frame.</summary>
+    /// <summary>Whatever happens meanwhile, the Earth is in every frame, and once streamed it stays streamed.</summary>
     private void Await(Func<bool> condition) => _app.RunUntil(
-        () => EarthInView.Any() ? condition() : throw new InvalidOperationException("The Earth is missing."), Frame);
+        () => EarthInView.Any() ? FromTheService(condition) : throw new InvalidOperationException("The Earth is missing."),
+        Frame);
+
+    private bool FromTheService(Func<bool> condition)
+    {
+        _streamed |= Shows(Ground);
+        return _streamed && Shows(BuiltInEarth) ? throw new InvalidOperationException("The built-in Earth is back.") : condition();
+    }
+
+    private int[] LayersInView() => [.. EarthInView.Select(draw => draw.Layer).Distinct()];
 
     private string Credits() => _app.WordsOf("Credits/Text");
 

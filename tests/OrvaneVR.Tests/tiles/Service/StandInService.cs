@@ -14,10 +14,13 @@ internal sealed class StandInService : IDisposable
 {
     public const string AccountToken = "secret-account", Key = "secret-key";
     public const double Lon = 5.69, Lat = 50.823, GroundHeight = 150, CoarseRoof = 155, FineRoof = 160;
+    public static readonly (double Lon, double Lat) Elsewhere = (88, 33);
 
     private const int DeepestTerrain = 15, ListsEvery = 10;
 
     private static readonly Reply _plainPicture = new(Picture(4, (_, _) => new Color32(40, 120, 60)));
+
+    private static readonly double[] _earthBox = [0, 0, 0, 7e6, 0, 0, 0, 7e6, 0, 0, 0, 7e6];
 
     private int _generation;
 
@@ -39,6 +42,12 @@ internal sealed class StandInService : IDisposable
 
     /// <summary>Answers a request that has the right secrets in the service's place, unless it gives null.</summary>
     public Func<Request, Reply?> Instead { get; set; } = _ => null;
+
+    /// <summary>
+    /// Whether the 3D tiles' root holds the whole Earth, as a worldwide tree's does, rather than just the roof. Beside
+    /// the roof such a tree lists one more place, far away at <see cref="Elsewhere"/>, whose tiles cannot be had.
+    /// </summary>
+    public bool CityCoversGlobe { get; set; }
 
     /// <summary>Lets a test change every answer to such a request.</summary>
     public Func<Request, Reply, Reply> Tamper { get; set; } = (_, reply) => reply;
@@ -85,12 +94,17 @@ internal sealed class StandInService : IDisposable
         return new Reply(packed.ToArray());
     }
 
-    private static object RoofTile(string uri, double geometricError, params object[] children)
+    private static object RoofTile(string uri, double geometricError, params object[] children) =>
+        RoofTile(uri, geometricError, Lon, Lat, children);
+
+    private static object RoofTile(string uri, double geometricError, double lon, double lat, params object[] children)
     {
-        D3 centre = Wgs84.ToEcef(Lon, Lat, FineRoof);
+        D3 centre = Wgs84.ToEcef(lon, lat, FineRoof);
         var boundingVolume = new { sphere = new[] { centre.x, centre.y, centre.z, 80 } };
         return new { boundingVolume, geometricError, content = new { uri }, children };
     }
+
+    private object CityRoot() => RoofTile($"/city/files/nested?session={Session}", 1e100);
 
     private bool HasSession(Request request) =>
         !request.Path.StartsWith("/city/files/", StringComparison.Ordinal) || Parameter(request, "session") == Session;
@@ -152,10 +166,18 @@ internal sealed class StandInService : IDisposable
                     "coverageAreas": [{ "bbox": [50, 5, 52, 7], "zoomMin": 9, "zoomMax": 21 }] }
               ] }] }] }
             """),
-        "/city/root.json" => new Reply(Json(Tileset(RoofTile($"/city/files/nested?session={Session}", 1e100)))),
+        "/city/root.json" => new Reply(Json(Tileset(CityCoversGlobe
+            ? new
+            {
+                boundingVolume = new { box = _earthBox },
+                geometricError = 1e100,
+                children = new[] { CityRoot(), RoofTile("elsewhere", 16, Elsewhere.Lon, Elsewhere.Lat) },
+            }
+            : CityRoot()))),
         "/city/files/nested" => new Reply(Json(Tileset(RoofTile("coarse", 16, RoofTile("fine", 0))))),
         "/city/files/coarse" => new Reply(Roof(Lon, Lat, CoarseRoof)),
         "/city/files/fine" => new Reply(Roof(Lon, Lat, FineRoof)),
+        "/city/elsewhere" => Reply.NotFound,
         _ => _plainPicture,
     };
 }
