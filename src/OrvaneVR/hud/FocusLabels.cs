@@ -40,7 +40,7 @@ public sealed class FocusLabels(Node parent)
             _written = card;
 
             float size = PlaceCaption.Size * factor;
-            _label.Show(vantage, Wgs84.ToEcef(card.lon, card.lat, 0), LiftEms * size, size);
+            _label.Show(vantage, Wgs84.ToEcef(card.lon, card.lat, 0), LiftEms * size, size, vantage.Ground);
         }
     }
 }

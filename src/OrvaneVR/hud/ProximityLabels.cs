@@ -89,7 +89,7 @@ public sealed class ProximityLabels
         if (_written[i] != candidate.Record)
             _pool[i].Write(CaptionOf(candidate.Record));
         _written[i] = candidate.Record;
-        _pool[i].Show(vantage, candidate.Ecef, LiftEms * PlaceCaption.Size, PlaceCaption.Size);
+        _pool[i].Show(vantage, candidate.Ecef, LiftEms * PlaceCaption.Size, PlaceCaption.Size, vantage.Ground);
     }
 
     private void Gather(in Gaze gaze, GlobeRig rig, ComputeLayer? compute, CableLayer? cables, SitesLayer? sites)

@@ -45,11 +45,12 @@ internal sealed class PlaceLabel
     public void Write(string richText) => (_text.Text, _ems) = (richText, null);
 
     /// <summary>For this frame; see <see cref="Vantage.Pin"/>. Beyond the horizon it is hidden.</summary>
-    public void Show(in Vantage vantage, D3 place, float lift, float size)
+    /// <param name="height">Of the place, over the ellipsoid.</param>
+    public void Show(in Vantage vantage, D3 place, float lift, float size, double height)
     {
         bool seen = vantage.Sees(place);
         if (seen)
-            vantage.Pin(_text.Node, place, lift, size, vantage.Ground);
+            vantage.Pin(_text.Node, place, lift, size, height);
         _text.Node.Active = seen && _crowd.Value.Admit(this);
     }
 

@@ -27,7 +27,7 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     /// <summary>A world vector in ECEF metres.</summary>
     public D3 ToGlobe(Vector3 vector) => rig.WorldToGlobe.Direction(vector);
 
-    /// <summary>The height of the ground under the viewpoint, where labels stand, whatever the layers' marks do.</summary>
+    /// <summary>The height of the ground under the viewpoint, where the place labels stand.</summary>
     public double Ground => Math.Max(0, rig.GroundHeight);
 
     /// <summary>Stands a node over a place, facing the eye. Lift and size are shares of its distance.</summary>
