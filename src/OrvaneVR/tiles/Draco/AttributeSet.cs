@@ -60,7 +60,7 @@ internal sealed class Attribute
     public int Components { get; init; }
     public bool Normalized { get; init; }
     public int UniqueId { get; init; }
-    public byte Coder { get; init; }
+    public byte Coder { get; set; }
 
     public sbyte Scheme { get; set; }
     public sbyte Transform { get; set; }

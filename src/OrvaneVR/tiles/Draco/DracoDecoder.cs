@@ -46,9 +46,6 @@ internal sealed partial class DracoDecoder
 
     private int _points;
     private AttributeSet[] _sets = [];
-
-    private int CornerCount => 3 * _faces;
-
     private long _stepsLeft = StepsPerCorner * (long)Slack;
 
     private DracoDecoder(byte[] data, int start, int length)
@@ -57,6 +54,8 @@ internal sealed partial class DracoDecoder
         _start = start;
         _mostElements = (long)ElementsPerByte * length + Slack;
     }
+
+    private int CornerCount => 3 * _faces;
 
     /// <exception cref="InvalidDataException">The bitstream is broken.</exception>
     /// <exception cref="NotSupportedException">It holds something other than a triangle mesh of a version we know.</exception>

@@ -62,20 +62,11 @@ internal sealed partial class DracoDecoder
                 };
             }
 
-            for (int j = 0; j < attributes.Length; j++)
+            foreach (Attribute attribute in attributes)
             {
-                byte coder = reader.U8();
-                if (coder > NormalsCoder)
+                attribute.Coder = reader.U8();
+                if (attribute.Coder > NormalsCoder)
                     throw Broken.Because("has an attribute coded in an unknown way");
-                attributes[j] = new Attribute
-                {
-                    Kind = attributes[j].Kind,
-                    DataType = attributes[j].DataType,
-                    Components = attributes[j].Components,
-                    Normalized = attributes[j].Normalized,
-                    UniqueId = attributes[j].UniqueId,
-                    Coder = coder,
-                };
             }
 
             _sets[i] = new AttributeSet(i, shapes[i].OnCorners, shapes[i].ByDegree, attributes);
@@ -127,44 +118,28 @@ internal sealed partial class DracoDecoder
         }
 
         attribute.Scheme = reader.I8();
-        if (attribute.Scheme != NoPrediction)
-            attribute.Transform = reader.I8();
-        bool compressed = reader.U8() != 0;
+        if (attribute.Scheme == NoPrediction)
+            throw new NotSupportedException("A Draco attribute stored without a prediction is not supported.");
+        attribute.Transform = reader.I8();
+        if (reader.U8() == 0)
+            throw new NotSupportedException("A Draco attribute stored without entropy coding is not supported.");
 
         int components = PortableComponents(attribute);
         int count = Elements((ulong)set.ValueCount * (ulong)components, "values");
         int[] integers = _scratch.Ints(count);
-        if (compressed)
+        Span<uint> symbols = _scratch.UInts(count).AsSpan(0, count);
+        Rans.Decode(ref reader, components, symbols);
+        for (int i = 0; i < count; i++)
         {
-            Span<uint> symbols = _scratch.UInts(count).AsSpan(0, count);
-            Rans.Decode(ref reader, components, symbols);
-            for (int i = 0; i < count; i++)
-            {
-                uint symbol = symbols[i];
-                integers[i] = attribute.Transform == Octahedron ? (int)symbol : (int)(symbol >> 1) ^ -(int)(symbol & 1);
-            }
-        }
-        else
-        {
-            int bytes = reader.U8();
-            if (bytes is 0 or > 4 || (long)bytes * count > reader.Left)
-                throw Broken.Short();
-            for (int i = 0; i < count; i++)
-            {
-                uint value = 0;
-                for (int b = 0; b < bytes; b++)
-                    value |= (uint)reader.U8() << (8 * b);
-                integers[i] = (int)value;
-            }
+            // Corrections on the octahedron are never negative; others alternate sign with their lowest bit.
+            uint symbol = symbols[i];
+            integers[i] = attribute.Transform == Octahedron ? (int)symbol : (int)(symbol >> 1) ^ -(int)(symbol & 1);
         }
 
         attribute.Integers = integers;
         attribute.Count = count;
-        if (attribute.Scheme != NoPrediction)
-        {
-            ReadPredictionData(ref reader, set, attribute);
-            Predict(set, attribute);
-        }
+        ReadPredictionData(ref reader, set, attribute);
+        Predict(set, attribute);
     }
 
     /// <summary>Values that were not quantized: the encoder stored them as they were, in the order it met them.</summary>

@@ -116,7 +116,7 @@ internal sealed class ModelReader
         }
         else
         {
-            positions = [.. MemoryMarshal.Cast<float, Vector3>(Attribute(draco, compression, "POSITION", 3))];
+            positions = [.. MemoryMarshal.Cast<float, Vector3>(Compressed(draco, compression, "POSITION", 3))];
             indices = draco.Indices;
             if ((_elementsLeft -= positions.Length + indices.Length) < 0)
                 throw new InvalidDataException("A 3D tile claims more data than it holds.");
@@ -156,7 +156,7 @@ internal sealed class ModelReader
     }
 
     /// <summary>A compressed attribute, found by the id that the glTF names it with.</summary>
-    private static ReadOnlySpan<float> Attribute(DracoMesh mesh, JsonElement compression, string name, int components)
+    private static ReadOnlySpan<float> Compressed(DracoMesh mesh, JsonElement compression, string name, int components)
     {
         if (compression.At("attributes").At(name).Whole is not { } id || mesh.WithId(id) is not { } attribute)
             throw new InvalidDataException($"A 3D tile's compressed mesh lacks its {name}.");
@@ -181,7 +181,7 @@ internal sealed class ModelReader
         }
         else
         {
-            uvs = [.. MemoryMarshal.Cast<float, Vector2>(Attribute(draco, compression, name, 2))];
+            uvs = [.. MemoryMarshal.Cast<float, Vector2>(Compressed(draco, compression, name, 2))];
         }
 
         if (uvs.Length != primitive.Positions.Length)
