@@ -8,9 +8,7 @@ namespace OrvaneVR.Tiles.Draco;
 /// </summary>
 internal sealed partial class DracoDecoder
 {
-    private const byte MeshVertexAttribute = 0;
     private const byte MeshCornerAttribute = 1;
-    private const byte DepthFirst = 0;
     private const byte ByDegree = 1;
     private const int Priorities = 3;
 

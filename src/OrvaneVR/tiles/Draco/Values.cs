@@ -10,7 +10,6 @@ namespace OrvaneVR.Tiles.Draco;
 internal sealed partial class DracoDecoder
 {
     public const byte GenericCoder = 0;
-    public const byte IntegerCoder = 1;
     public const byte QuantizationCoder = 2;
     public const byte NormalsCoder = 3;
 

@@ -16,7 +16,7 @@ public sealed class DracoDecoderTests : IDisposable
         get
         {
             var cases = new TheoryData<string, string>();
-            foreach (string mesh in new[] { "sphere", "test_nm.obj", "cube_att.obj" })
+            foreach (string mesh in new[] { "sphere", "torus", "test_nm.obj", "cube_att.obj" })
             {
                 foreach (int level in new[] { 0, 3, 5, 7, 10 })
                     cases.Add(mesh, $"-cl {level}");
@@ -42,7 +42,12 @@ public sealed class DracoDecoderTests : IDisposable
     [MemberData(nameof(Encodings))]
     public void A_mesh_decodes_as_the_reference_decodes_it(string mesh, string options)
     {
-        string source = mesh == "sphere" ? ReferenceTools.WriteSphere(_folder.Path) : Path.Combine(ReferenceTools.Samples, mesh);
+        string source = mesh switch
+        {
+            "sphere" => ReferenceTools.WriteSphere(_folder.Path),
+            "torus" => ReferenceTools.WriteTorus(_folder.Path),
+            _ => Path.Combine(ReferenceTools.Samples, mesh),
+        };
         string drc = Path.Combine(_folder.Path, "encoded.drc");
         ReferenceTools.Run("draco_encoder", ["-i", source, "-o", drc, .. options.Split(' ')]);
 

@@ -41,6 +41,38 @@ internal static class ReferenceTools
         return ObjMesh.Read(obj);
     }
 
+    /// <summary>A torus with holes punched in it: its handle and its borders need the split and hole symbols.</summary>
+    public static string WriteTorus(string folder)
+    {
+        const int around = 32, across = 12;
+        var obj = new StringBuilder();
+        for (int i = 0; i < around; i++)
+        {
+            for (int j = 0; j < across; j++)
+            {
+                double u = 2 * Math.PI * i / around, v = 2 * Math.PI * j / across, r = 2 + 0.7 * Math.Cos(v);
+                obj.Append(CultureInfo.InvariantCulture, $"v {r * Math.Cos(u):F6} {0.7 * Math.Sin(v):F6} {r * Math.Sin(u):F6}\n");
+                obj.Append(CultureInfo.InvariantCulture, $"vt {(double)i / around:F6} {(double)j / across:F6}\n");
+            }
+        }
+
+        for (int i = 0; i < around; i++)
+        {
+            for (int j = 0; j < across; j++)
+            {
+                if ((i * 7 + j * 3) % 23 == 0)
+                    continue;
+                int a = i * across + j + 1, b = (i + 1) % around * across + j + 1;
+                int c = i * across + (j + 1) % across + 1, d = (i + 1) % around * across + (j + 1) % across + 1;
+                obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a} {b}/{b} {d}/{d}\nf {a}/{a} {d}/{d} {c}/{c}\n");
+            }
+        }
+
+        string path = Path.Combine(folder, "torus.obj");
+        File.WriteAllText(path, obj.ToString());
+        return path;
+    }
+
     /// <summary>A sphere of our own, with a seam in its texture where its longitudes meet.</summary>
     public static string WriteSphere(string folder)
     {
