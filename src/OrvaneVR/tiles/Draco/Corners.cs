@@ -16,10 +16,10 @@ internal sealed partial class DracoDecoder
     private bool Step() => --_stepsLeft >= 0 ? true : throw Broken.Connectivity();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Next(int corner) => corner < 0 ? corner : corner % 3 == 2 ? corner - 2 : corner + 1;
+    private static int Next(int corner) => corner < 0 ? corner : (uint)corner % 3 == 2 ? corner - 2 : corner + 1;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Previous(int corner) => corner < 0 ? corner : corner % 3 == 0 ? corner + 2 : corner - 1;
+    private static int Previous(int corner) => corner < 0 ? corner : (uint)corner % 3 == 0 ? corner + 2 : corner - 1;
 
     /// <summary>Across the edge that the corner faces, in the positions' connectivity.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

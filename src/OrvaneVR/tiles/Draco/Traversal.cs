@@ -220,7 +220,7 @@ internal sealed partial class DracoDecoder
     {
         public readonly bool[] Faces = scratch.Bools(faces);
         public readonly bool[] Vertices = scratch.Bools(corners);
-        public readonly Stack<int> Stack = new();
+        public readonly CornerStack Stack = new(scratch, faces + 2);
         public readonly Stack<int>[] ByPriority = [new(), new(), new()];
         public readonly int[] Degrees = scratch.Ints(corners);
 
@@ -233,6 +233,28 @@ internal sealed partial class DracoDecoder
     }
 
     private Walk? _walk;
+
+    /// <summary>
+    /// The corners still to walk from. Each push follows the visit of a new face, so a stack as deep as the faces
+    /// are many never overflows; a broken stream that tried would fail on it as on any bad count.
+    /// </summary>
+    private sealed class CornerStack(Scratch scratch, int capacity)
+    {
+        private readonly int[] _corners = scratch.Ints(capacity);
+
+        public int Count { get; private set; }
+
+        public int Top
+        {
+            get => _corners[Count - 1];
+            set => _corners[Count - 1] = value;
+        }
+
+        public void Push(int corner) =>
+            _corners[Count < capacity ? Count++ : throw Broken.Connectivity()] = corner;
+
+        public void Pop() => Count--;
+    }
 
     private static bool Visited(Walk walk, int corner) => corner < 0 || walk.Faces[corner / 3];
 
@@ -272,8 +294,9 @@ internal sealed partial class DracoDecoder
         if (!walk.Vertices[vertices[start + 2]])
             Meet(set, walk, vertices[start + 2], start + 2);
 
-        while (walk.Stack.TryPeek(out int corner))
+        while (walk.Stack.Count > 0)
         {
+            int corner = walk.Stack.Top;
             if (Visited(walk, corner))
             {
                 walk.Stack.Pop();
@@ -314,8 +337,7 @@ internal sealed partial class DracoDecoder
                 }
                 else
                 {
-                    walk.Stack.Pop();
-                    walk.Stack.Push(left);
+                    walk.Stack.Top = left;
                     walk.Stack.Push(right);
                     break;
                 }
