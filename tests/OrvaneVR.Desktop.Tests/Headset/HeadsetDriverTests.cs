@@ -69,6 +69,42 @@ public sealed class HeadsetDriverTests : WornApp
         Assert.Equal(0, App.Hud.root.Forward.Yaw, 0.01);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)] // on the globe
+    [InlineData(0.5f, 0.15f)] // on Begin
+    [InlineData(0.8f, 0.5f)]
+    public void At_the_home_view_the_controllers_keep_clear_of_the_caption(float x, float y)
+    {
+        Headset.LeftController.Device.Set(Control.Menu, true);
+        Headset.LeftController.Device.Set(Control.Menu, false);
+        Frames(150);
+        CameraView view = Headset.Head.View;
+        App.Mouse.Set(Control.Position, new Vector2(x * view.Width, y * view.Height));
+        Frames(5);
+
+        Rect caption = OnScreen(App.Find("Story under the Earth/Subtitle"));
+        Assert.All(["Left controller/Body", "Right controller/Body"], path =>
+            Assert.True(caption.Within(OnScreen(App.Find(path))).IsEmpty, $"{path} covers the caption."));
+    }
+
+    /// <summary>Where a node's mesh or rectangle lies in the window.</summary>
+    private Rect OnScreen(Node node)
+    {
+        Bounds local = node is RectNode rect
+            ? new Bounds(new Vector3(rect.Rect.Center, 0), new Vector3(rect.Rect.Size / 2, 0))
+            : node.Get<MeshRenderer>()!.Mesh.Bounds;
+        Vector2[] corners =
+        [
+            .. from cx in (float[])[-1, 1]
+               from cy in (float[])[-1, 1]
+               from cz in (float[])[-1, 1]
+               let corner = local.Center + local.Extents * new Vector3(cx, cy, cz)
+               select Headset.Head.View.ToScreen(node.PointToWorld(corner)).AsVector2(),
+        ];
+        Vector2 min = corners.Aggregate(Vector2.Min), max = corners.Aggregate(Vector2.Max);
+        return Rect.Spanning(min, max);
+    }
+
     private void Press(Key key)
     {
         App.Keyboard.Set(key, true);
