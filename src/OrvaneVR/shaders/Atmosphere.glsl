@@ -5,7 +5,6 @@
 #pragma queue 1850
 #pragma blend premultiplied
 #pragma depth always
-#pragma cull none
 #include "OrvaneVR/Air"
 
 uniform float _Strength = 1.0;
@@ -29,7 +28,7 @@ void main()
     vec3 eye = EyeInRadii();
     vec3 ray = normalize(vPlace - eye);
 
-    // One pixel of both sides would count the air twice: only the side where the ray leaves the shell is shaded.
+    // Its triangles face inwards, so only the far side is drawn; a pixel of the near side would count the air twice.
     if (dot(ray, vPlace) < 0.0)
         discard;
 
