@@ -140,23 +140,30 @@ public sealed class HostileServerTests : IDisposable
         app.Filters.Set("night", false);
         long baseline = Settled(app), peak = baseline;
 
-        int turn = 0;
+        int frames = 0;
         foreach (Trouble trouble in Enum.GetValues<Trouble>())
         {
-            _tiles.Tamper = (request, reply) => request.Path.StartsWith("/v1/", StringComparison.Ordinal)
-                ? reply
-                : Cause(trouble, reply);
-            foreach (double height in new[] { 2e7, 2e6, 2e5, 2e4 })
+            int troubled = 0;
+            _tiles.Tamper = (request, reply) =>
             {
-                app.Rig.SetPose(Lon + 40 * turn++, Lat, height, 0);
-                for (int frame = 0; frame < 20; frame++)
+                if (request.Path.StartsWith("/v1/", StringComparison.Ordinal))
+                    return reply;
+                Interlocked.Increment(ref troubled);
+                return Cause(trouble, reply);
+            };
+
+            // The view moves on now and then, so that new tiles are asked for, until enough answers have gone wrong.
+            app.RunUntil(
+                () =>
                 {
-                    app.Step(0.05);
                     Assert.True(app.App.IsRunning);
                     Assert.Contains(app.Draws, draw => draw.Layer >= GlobeRig.NightLayer);
-                }
-            }
-
+                    if (frames++ % 20 == 0)
+                        app.Rig.SetPose(Lon + 37 * (frames / 20), Lat, new[] { 2e7, 2e6, 2e5, 2e4 }[frames / 20 % 4], 0);
+                    bool redirected = trouble != Trouble.Elsewhere || _stranger.Requests.Count > 0;
+                    return Volatile.Read(ref troubled) >= 8 && redirected;
+                },
+                frameSeconds: 0.05);
             peak = Math.Max(peak, Settled(app));
         }
 
@@ -164,7 +171,6 @@ public sealed class HostileServerTests : IDisposable
         Assert.InRange(peak - baseline, long.MinValue, MemoryAllowance);
         Assert.DoesNotContain(app.Logged(), line => line.Contains("secret", StringComparison.Ordinal));
         Assert.All(app.Logged(LogLevel.Error), line => Assert.StartsWith(AppLogPrefix, line, StringComparison.Ordinal));
-        Assert.NotEmpty(_stranger.Requests);
         AssertNothingLost("first");
         AssertNoSecretElsewhere();
     }
