@@ -29,7 +29,7 @@ internal sealed class HeadsetDriver(SimulatedHeadset headset, InputDevices devic
     // From the head: the right hand keeps clear of what the mouse points at, and the left one rests. Both stay low and
     // to the sides, where a window's narrow view has room for them: higher up they stand over the home view's words.
     private static readonly Vector3 _aside = new(0.13f, -0.22f, 0);
-    private static readonly Vector3 _leftRest = new(-0.25f, -0.17f, 0.44f), _leftPalm = new(-0.12f, -0.12f, 0.4f);
+    private static readonly Vector3 _leftRest = new(-0.3f, -0.26f, 0.42f), _leftPalm = new(-0.12f, -0.12f, 0.4f);
 
     private readonly InputDevice _keys = devices.Find(DeviceKind.Keyboard)!, _mouse = devices.Find(DeviceKind.Mouse)!;
     private readonly DesktopLook _look = headset.Head.Node.Add(new DesktopLook());
