@@ -70,7 +70,7 @@ public sealed partial class Compass
     {
         (Vector3 position, float enlargement, float tilt) =
             !_anchored ? (Vector3.Zero, 1, Tilt)
-            : HomeStage.CoarseView is null ? (new Vector3(0, 0, -40), 1, Tilt)
+            : InTheWindow.CoarseView is null ? (new Vector3(0, 0, -40), 1, Tilt)
             : InTheWindow.Compass;
         _root.LocalPosition = position;
         _root.LocalRotation = Quaternion.Euler(-tilt, 0, 0);

@@ -32,7 +32,7 @@ public abstract class Guide
         if (!_stage.Show(visible ? OrbitMenu.Fade(rig) : 0, rig, eye))
             return;
 
-        HomeSpot spot = HomeStage.CoarseView is { } view ? BesideMenu(view) : new HomeSpot(2.45f, -1.5f);
+        HomeSpot spot = InTheWindow.CoarseView is { } view ? BesideMenu(view) : new HomeSpot(2.45f, -1.5f);
         spot.Put(Right, RadiiPerUnit);
         (spot with { X = -spot.X }).Put(Left, RadiiPerUnit);
     }

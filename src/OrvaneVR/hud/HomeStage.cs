@@ -30,13 +30,6 @@ internal sealed class HomeStage
 
     public Node Root { get; }
 
-    /// <summary>
-    /// The view when it has fewer pixels to the degree than a headset, as a window has; else null. Sized for a
-    /// headset, the small print would be four pixels high there, so the panels spread out and grow.
-    /// </summary>
-    public static CameraView? CoarseView =>
-        World.Current.Scene.MainCamera?.View is { Magnification: > 1 } view ? view : null;
-
     /// <returns>Whether it can be seen.</returns>
     public bool Show(float alpha, GlobeRig rig, Node eye)
     {

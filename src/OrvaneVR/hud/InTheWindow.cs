@@ -11,6 +11,16 @@ namespace OrvaneVR.HeadsUp;
 /// </summary>
 internal static class InTheWindow
 {
+    /// <summary>
+    /// The window's view, when no headset is worn and the window has fewer pixels to the degree than a headset; else
+    /// null. Sized for a headset, the small print would be four pixels high there, so the panels spread out and grow.
+    /// A simulated headset draws into a window too, but shows what a headset shows: the headset decides, not the view.
+    /// </summary>
+    public static CameraView? CoarseView =>
+        World.Current.Headset is null && World.Current.Scene.MainCamera?.View is { Magnification: > 1 } view
+            ? view
+            : null;
+
     /// <summary>How much larger the guides' type is, since a window shows them smaller than a headset would.</summary>
     public const float GuideType = 1.25f;
 

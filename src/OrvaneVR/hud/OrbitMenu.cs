@@ -68,7 +68,7 @@ public sealed class OrbitMenu
     {
         _alpha = FadeTowards(_alpha, want ? Fade(rig) : 0);
         if (_stage.Show(_alpha, rig, eye))
-            Arrange(HomeStage.CoarseView is null ? _forHeadset : _forWindow);
+            Arrange(InTheWindow.CoarseView is null ? _forHeadset : _forWindow);
         else
             Mark(null, _chosen);
     }

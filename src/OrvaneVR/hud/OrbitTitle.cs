@@ -38,7 +38,7 @@ public sealed class OrbitTitle
         Vector3 north = rig.GlobeToWorld.Direction(Vector3.UnitZ);
         var lean = Quaternion.Slerp(Quaternion.Identity, Quaternion.Between(Vector3.Up, north), Lean);
         Vector3 above = lean.Rotate(Vector3.Up) is { Y: >= LowestRise } leaning ? leaning : Vector3.Up;
-        bool grown = HomeStage.CoarseView is not null && World.Current.Headset is null;
+        bool grown = InTheWindow.CoarseView is not null;
         _root.Position = rig.BallCenter + above * (grown ? WindowDistance : Distance) * rig.BallRadius;
 
         // A window is flat, so a title that tipped towards the eye would have leaning ends there.

@@ -15,9 +15,7 @@ internal static class PlaceCaption
         if (line == "")
             return $"<b>{Hud.Esc(title)}</b>";
 
-        (string size, string color) = InWindow ? ("85%", "#E6ECFF") : ("70%", "#BCCBFF");
+        (string size, string color) = InTheWindow.CoarseView is not null ? ("85%", "#E6ECFF") : ("70%", "#BCCBFF");
         return $"<b>{Hud.Esc(title)}</b>\n<size={size}><color={color}>{Hud.Esc(line)}</color></size>";
     }
-
-    private static bool InWindow => World.Current.Headset is null && HomeStage.CoarseView is not null;
 }

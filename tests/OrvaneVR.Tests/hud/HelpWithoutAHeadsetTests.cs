@@ -78,17 +78,4 @@ public sealed class HelpWithoutAHeadsetTests : IDisposable
         hud.Follow(eye);
         return (hud, filters);
     }
-
-    private sealed class StillHeadset : IHeadset
-    {
-        public event Action? TrackingOriginChanged { add { } remove { } }
-
-        public Node Origin { get; } = new("Origin");
-        public bool HasFocus => true;
-        public IReadOnlyList<Node> ControllerRays => [];
-        public IHandTracking? HandTracking => null;
-        public IPassthrough? Passthrough => null;
-        public ISpeechService? Speech => null;
-        public IDisplaySettings? Display => null;
-    }
 }

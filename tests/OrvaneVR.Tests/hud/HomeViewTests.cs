@@ -132,6 +132,39 @@ public sealed class HomeViewTests : IDisposable
         Vector2 Pixel(Node node, Vector2 local) => _camera.View.ToScreen(node.PointToWorld(new(local, 0))).AsVector2();
     }
 
+    /// <summary>
+    /// A simulated headset draws into a window as coarse as any, yet the guides, the buttons, the caption and the
+    /// title stand where a headset has them; only a window without one moves and enlarges them.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_home_view_takes_the_window_layout_only_without_a_headset(bool headset)
+    {
+        _world.World.Headset = headset ? new StillHeadset() : null;
+        Assert.True(_camera.View.Magnification > 1);
+        Settle(HomeHeight);
+
+        (Node, Vector3 Position, float Scale)[] asBuilt =
+        [
+            (_world.Find("Controls, right hand"), new(2.45f, -1.5f, 0), 1.45f / 600),
+            (_world.Find("Controls, left hand"), new(-2.45f, -1.5f, 0), 1.45f / 600),
+            (Button("Main story"), new(-1.62f, 0.8f, 0), 1 / 400f),
+            (Button("D"), new(1.62f, 0.8f, 0), 1 / 400f),
+            (Button("Begin"), new(0, -1.55f, 0), 1 / 400f),
+            (_world.Find("Story under the Earth"), new(0, -1.17f, 0), 1.9f / 1400),
+        ];
+        foreach ((Node node, Vector3 position, float scale) in asBuilt)
+        {
+            bool same = Vector3.Distance(node.LocalPosition, position) < 1e-4f
+                && MathF.Abs(node.LocalScale.X - scale) < 1e-7f;
+            Assert.True(same == headset, $"{node.Name} at {node.LocalPosition} × {node.LocalScale.X}");
+        }
+
+        Node title = _world.Find("Title over the globe");
+        Assert.Equal(headset ? 1.12f : 1.3f, Vector3.Distance(title.Position, _rig.BallCenter) / _rig.BallRadius, 1e-3f);
+    }
+
     private Node Button(string label) => _world.Find($"Button {label}");
 
     private Ray RayTo(Node target) => new(_camera.Node.Position, (target.Position - _camera.Node.Position).Normalized);

@@ -1,0 +1,15 @@
+namespace OrvaneVR.Tests.HeadsUp;
+
+/// <summary>A headset that is worn and never moves, for what only asks whether there is one.</summary>
+internal sealed class StillHeadset : IHeadset
+{
+    public event Action? TrackingOriginChanged { add { } remove { } }
+
+    public Node Origin { get; } = new("Origin");
+    public bool HasFocus => true;
+    public IReadOnlyList<Node> ControllerRays => [];
+    public IHandTracking? HandTracking => null;
+    public IPassthrough? Passthrough => null;
+    public ISpeechService? Speech => null;
+    public IDisplaySettings? Display => null;
+}
