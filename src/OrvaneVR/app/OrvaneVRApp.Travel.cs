@@ -19,19 +19,19 @@ public sealed partial class OrvaneVRApp
 
     private void FlyToSlide(bool instant)
     {
-        if (!HasCamera(_slide?.camera))
-            return;
-
-        // Each view is framed for a user who looks straight ahead, as a headset's wearer soon does again.
-        _look?.LookAhead();
-        Fly(_slide.camera, instant, CloseIn(_slide));
+        if (HasCamera(_slide?.camera))
+            Fly(_slide.camera, instant, CloseIn(_slide));
     }
 
+    /// <summary>Flies to a view of the story: a slide's own, or one of its figures'.</summary>
     private void Fly(PkgCamera c, bool instant, bool closer)
     {
         const double Slant = 20 * Wgs84.Deg;
         const double LowestSlantHeight = 400;
         const double OverheadShare = 0.85;
+
+        // Each is framed for a user who looks straight ahead, as a headset's wearer soon does again.
+        _look?.LookAhead();
 
         double range = closer ? c.viewHeight / 2 : c.viewHeight;
         if (range >= ObliqueBelow)

@@ -1,8 +1,10 @@
+using OrvaneVR.Content;
+
 namespace OrvaneVR.Tests.App;
 
 public sealed class LookingRoundTests : IDisposable
 {
-    private readonly HeadlessApp _app = Stories.Begun(Stories.WorldTour());
+    private readonly HeadlessApp _app = Stories.Begun(WithFigure());
 
     public void Dispose() => _app.Dispose();
 
@@ -36,6 +38,19 @@ public sealed class LookingRoundTests : IDisposable
     }
 
     [Fact]
+    public void A_figures_view_from_orbit_also_brings_the_view_ahead()
+    {
+        LookRound(-300, 0);
+        _app.Run(1);
+
+        _app.Press("Stat 0");
+        _app.Arrive();
+
+        Assert.InRange(OffAhead(), 0, 0.01f);
+        Assert.Equal(17_850_000, _app.Rig.Height, 1);
+    }
+
+    [Fact]
     public void The_view_stays_where_the_mouse_left_it_and_the_mouse_can_take_over_a_return()
     {
         LookRound(300, 0);
@@ -50,6 +65,14 @@ public sealed class LookingRoundTests : IDisposable
 
         Assert.InRange(heldAt, 20, 30);
         Assert.Equal(heldAt, View.Rotation.Rotate(Vector3.Forward).Yaw, 0.01);
+    }
+
+    /// <summary>The first slide has a figure that is seen from orbit, to the left of where the user looks.</summary>
+    private static OrvanePackage WithFigure()
+    {
+        OrvanePackage package = Stories.WorldTour();
+        package.slides[0].stats = [new PkgStat { value = "3", label = "cloud regions", view = "regions" }];
+        return package;
     }
 
     private float OffAhead() => View.Rotation.Rotate(Vector3.Forward).AngleTo(Vector3.Forward);
