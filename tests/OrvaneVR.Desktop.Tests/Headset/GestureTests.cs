@@ -112,6 +112,23 @@ public sealed class GestureTests : HandsBench
     }
 
     [Fact]
+    public void A_pinch_cut_off_by_a_palm_to_the_eye_leaves_its_tether_for_that_frame_only()
+    {
+        Wearer.Pull(Vector3.Forward * 0.1f);
+        LineRenderer tether = World.Find("Right hand/Steering tether").Get<LineRenderer>()!;
+        Assert.True(Last.move.Y > 0 && tether.IsLive);
+
+        Wearer.Right.ShowPalm(Wearer.RightRest, Headset.Head.Node.Position);
+        for (int frame = 0; frame < 30 && Last.move != Vector2.Zero; frame++)
+            World.Step();
+        Assert.Equal(Vector2.Zero, Last.move);
+        Assert.True(tether.IsLive);
+
+        World.Step();
+        Assert.False(tether.IsLive);
+    }
+
+    [Fact]
     public void Two_pinches_zoom_and_turn_and_the_one_that_holds_on_steers_from_where_it_is()
     {
         Wearer.Left.Shape = HandShape.Pinch;
