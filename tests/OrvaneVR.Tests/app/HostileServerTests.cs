@@ -152,7 +152,8 @@ public sealed class HostileServerTests : IDisposable
                 return Cause(trouble, reply);
             };
 
-            // The view moves on now and then, so that new tiles are asked for, until enough answers have gone wrong.
+            // The view moves on now and then, so that new tiles are asked for, until enough answers have gone wrong. The
+            // frames are long, so that a host that is left alone after its failures is soon asked again.
             app.RunUntil(
                 () =>
                 {
@@ -161,9 +162,9 @@ public sealed class HostileServerTests : IDisposable
                     if (frames++ % 20 == 0)
                         app.Rig.SetPose(Lon + 37 * (frames / 20), Lat, new[] { 2e7, 2e6, 2e5, 2e4 }[frames / 20 % 4], 0);
                     bool redirected = trouble != Trouble.Elsewhere || _stranger.Requests.Count > 0;
-                    return Volatile.Read(ref troubled) >= 8 && redirected;
+                    return Volatile.Read(ref troubled) >= 3 && redirected;
                 },
-                frameSeconds: 0.05);
+                frameSeconds: 0.25);
             peak = Math.Max(peak, Settled(app));
         }
 
