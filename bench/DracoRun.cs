@@ -48,7 +48,7 @@ internal static partial class DracoRun
         if (reference is null)
             Console.WriteLine($"draco.ratio not measured: {Reference} is not installed (apt-get install draco)");
         else if (theirs <= 0)
-            Console.WriteLine($"draco.ratio not measured: {Reference} took less than its resolution of 1 ms; use larger meshes");
+            Console.WriteLine($"draco.ratio not measured: {Reference} took under its resolution of 1 ms; use larger meshes");
         else
             Figures.Print("draco.ratio", ours / theirs, "x");
         return 0;
@@ -81,7 +81,8 @@ internal static partial class DracoRun
                     continue;
                 JsonElement view = views[index];
                 int offset = view.TryGetProperty("byteOffset", out JsonElement at) ? at.GetInt32() : 0;
-                streams.Add(new ArraySegment<byte>(glb.Bytes, binary + offset, view.GetProperty("byteLength").GetInt32()));
+                int length = view.GetProperty("byteLength").GetInt32();
+                streams.Add(new ArraySegment<byte>(glb.Bytes, binary + offset, length));
             }
         }
 

@@ -11,7 +11,7 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     /// <summary>Whether it has its own vertices, split along its seams, or shares the positions'.</summary>
     public bool OnCorners { get; } = onCorners;
 
-    /// <summary>Walked so that values are predicted from as many neighbours as can be, rather than depth first.</summary>
+    /// <summary>Walked so that values are predicted from as many neighbours as can be, not depth first.</summary>
     public bool ByDegree { get; } = byDegree;
 
     public Attribute[] Attributes { get; } = attributes;
@@ -19,7 +19,7 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     /// <summary>This set's vertex at each corner.</summary>
     public int[] Vertices { get; set; } = [];
 
-    /// <summary>The positions' vertices split along this set's seams, which tell where its points must differ.</summary>
+    /// <summary>The positions' vertices split along this set's seams, which show where its points differ.</summary>
     public int[] Split { get; set; } = [];
 
     /// <summary>For each corner, whether the edge that it faces is a seam of this set.</summary>
@@ -31,7 +31,7 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     /// <summary>The leftmost corner of each of this set's own vertices.</summary>
     public int[] LeftmostCorners { get; set; } = [];
 
-    /// <summary>The corner at which the encoder met each value, in its order: <see cref="ValueCount"/> of them.</summary>
+    /// <summary>The corner at which the encoder met each value, in order: <see cref="ValueCount"/> of them.</summary>
     public int[] ValueCorners { get; set; } = [];
 
     public int ValueCount { get; set; }
@@ -42,7 +42,7 @@ internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Att
     /// <summary>The value of each point of the decoded mesh.</summary>
     public int[] PointValues { get; set; } = [];
 
-    /// <summary>The seams that split this set's connectivity, as they do only for a set with vertices of its own.</summary>
+    /// <summary>The seams that split this set's connectivity, as they do for a set with vertices of its own.</summary>
     public bool[]? Borders { get; private set; }
 
     public void SplitBy(bool[] seams)

@@ -13,7 +13,7 @@ namespace OrvaneVR.Tiles.Draco;
 /// </remarks>
 internal sealed partial class DracoDecoder
 {
-    /// <summary>Far more than the best encoder packs into a byte, and few enough to keep memory in proportion.</summary>
+    /// <summary>Far more than the best encoder packs into a byte, and few enough to keep memory in bounds.</summary>
     private const int ElementsPerByte = 64;
 
     private const int Slack = 4096;
@@ -58,7 +58,7 @@ internal sealed partial class DracoDecoder
     private int CornerCount => 3 * _faces;
 
     /// <exception cref="InvalidDataException">The bitstream is broken.</exception>
-    /// <exception cref="NotSupportedException">It holds something other than a triangle mesh of a version we know.</exception>
+    /// <exception cref="NotSupportedException">It holds something other than a triangle mesh that we know.</exception>
     public static DracoMesh Decode(byte[] data, int start, int length)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan((long)start + length, data.Length, nameof(length));
@@ -224,7 +224,10 @@ internal sealed partial class DracoDecoder
         foreach (AttributeSet set in _sets)
         {
             foreach (Attribute attribute in set.Attributes)
-                attributes.Add(new DracoAttribute(attribute.Kind, attribute.UniqueId, attribute.OutputComponents, Spread(set, attribute)));
+            {
+                float[] values = Spread(set, attribute);
+                attributes.Add(new DracoAttribute(attribute.Kind, attribute.UniqueId, attribute.OutputComponents, values));
+            }
         }
 
         return new DracoMesh(_points, _cornerPoints, attributes);

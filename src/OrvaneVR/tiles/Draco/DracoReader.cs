@@ -42,7 +42,9 @@ internal ref struct DracoReader(ReadOnlySpan<byte> data)
         throw Broken.Because("holds a number longer than 64 bits");
     }
 
-    public uint VarU32() => VarU64() is var value and <= uint.MaxValue ? (uint)value : throw Broken.Because("holds a number longer than 32 bits");
+    public uint VarU32() => VarU64() is var value and <= uint.MaxValue
+        ? (uint)value
+        : throw Broken.Because("holds a number longer than 32 bits");
 
     /// <summary>A count of things that each take at least <paramref name="bytesEach"/> of what is left.</summary>
     public int Count(double bytesEach = 1)
@@ -60,7 +62,7 @@ internal ref struct DracoReader(ReadOnlySpan<byte> data)
         return _data[(_at - (int)length).._at];
     }
 
-    /// <summary>Reads bits from the lowest of each byte up; <see cref="EndBits"/> moves on to the next whole byte.</summary>
+    /// <summary>Reads bits from the lowest of each byte up; <see cref="EndBits"/> moves on to a whole byte.</summary>
     public uint Bits(int count)
     {
         uint value = 0;

@@ -348,7 +348,7 @@ internal sealed partial class DracoDecoder
             _end = 8 * (start + length);
         }
 
-        /// <summary>Symbols sorted by the valence of the vertex that each comes to, read from the end of each list.</summary>
+        /// <summary>Symbols sorted by the valence of the vertex that each comes to, read from each list's end.</summary>
         public SymbolSource(uint[][] contexts, int[] counts)
         {
             _contexts = contexts;

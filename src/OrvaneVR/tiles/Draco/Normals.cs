@@ -13,8 +13,9 @@ internal sealed partial class DracoDecoder
     /// <summary>The positions as the encoder quantized them, three integers to a value.</summary>
     private int[] Positions()
     {
-        Attribute positions = _sets[0].Attributes.Length > 0 ? _sets[0].Attributes[0] : throw Broken.Because("has no positions");
-        if (positions.Kind != DracoAttributeKind.Position || positions.Components != 3 || positions.Coder == GenericCoder)
+        Attribute[] first = _sets[0].Attributes;
+        Attribute positions = first.Length > 0 ? first[0] : throw Broken.Because("has no positions");
+        if (positions is not { Kind: DracoAttributeKind.Position, Components: 3 } || positions.Coder == GenericCoder)
             throw Broken.Because("predicts from positions that it lacks");
         return positions.Integers;
     }
@@ -58,7 +59,7 @@ internal sealed partial class DracoDecoder
         }
     }
 
-    /// <summary>Where the tip of a face lies on the texture, from where it lies beside the edge that is known.</summary>
+    /// <summary>Where the tip of a face lies on the texture, from where it lies beside the known edge.</summary>
     private bool PredictFromFace(AttributeSet set, int[] positions, Span<int> values, int p, int next, int previous,
         ref int orientation, Span<int> prediction)
     {

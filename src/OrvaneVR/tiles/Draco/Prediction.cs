@@ -143,7 +143,8 @@ internal sealed partial class DracoDecoder
     }
 
     /// <summary>The fourth corner of the parallelogram that the face across from a corner makes with it.</summary>
-    private bool ParallelogramOf(AttributeSet set, int entry, int corner, ReadOnlySpan<int> values, Span<int> prediction)
+    private bool ParallelogramOf(
+        AttributeSet set, int entry, int corner, ReadOnlySpan<int> values, Span<int> prediction)
     {
         int across = Opposite(set, corner);
         if (across < 0)
@@ -158,7 +159,11 @@ internal sealed partial class DracoDecoder
 
         int components = prediction.Length;
         for (int c = 0; c < components; c++)
-            prediction[c] = values[next * components + c] + values[previous * components + c] - values[opposite * components + c];
+        {
+            prediction[c] = values[next * components + c] + values[previous * components + c]
+                - values[opposite * components + c];
+        }
+
         return true;
     }
 

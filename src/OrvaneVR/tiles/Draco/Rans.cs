@@ -67,7 +67,7 @@ internal static class Rans
         reader.EndBits();
     }
 
-    /// <summary>For each symbol its probability and where it starts, and for each slot of the range its symbol.</summary>
+    /// <summary>Each symbol's probability and where it starts, and for each slot of the range its symbol.</summary>
     private readonly struct SymbolTable : IDisposable
     {
         private readonly uint[] _probabilities;

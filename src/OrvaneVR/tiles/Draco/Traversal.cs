@@ -53,7 +53,7 @@ internal sealed partial class DracoDecoder
         set.SeamVertices[_corners[Previous(corner)]] = true;
     }
 
-    /// <summary>On a border, a vertex's first corner is the leftmost of its fan, so that swinging right meets all.</summary>
+    /// <summary>On a border a vertex's first corner is the leftmost of its fan: swinging right meets all.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StartFansAtBorders()
     {
@@ -91,7 +91,8 @@ internal sealed partial class DracoDecoder
             int own = count++;
             if (set.SeamVertices[vertex])
             {
-                for (int left = SwingLeft(set, first); left >= 0 && left != _vertexCorners[vertex] && Step(); left = SwingLeft(set, left))
+                int start = first;
+                for (int left = SwingLeft(set, first); left >= 0 && left != start && Step(); left = SwingLeft(set, left))
                     first = left;
             }
 
@@ -265,7 +266,7 @@ internal sealed partial class DracoDecoder
         set.ValueCorners[set.ValueCount++] = corner;
     }
 
-    /// <summary>Whether the walk must stop turning at a vertex: on the border, or where a seam of the set ends.</summary>
+    /// <summary>Whether the walk must stop turning at a vertex: on the border, or where a seam ends.</summary>
     private bool OnBorder(AttributeSet set, int vertex, int corner)
     {
         int positions = _corners[corner];

@@ -53,9 +53,15 @@ internal sealed partial class DracoDecoder
                 byte kind = reader.U8(), dataType = reader.U8(), components = reader.U8(), normalized = reader.U8();
                 attributes[j] = new Attribute
                 {
-                    Kind = kind <= (byte)DracoAttributeKind.Generic ? (DracoAttributeKind)kind : throw Broken.Because("has an attribute of an unknown kind"),
-                    DataType = dataType is >= 1 and <= 11 ? dataType : throw Broken.Because("has an attribute of an unknown type"),
-                    Components = components > 0 ? components : throw Broken.Because("has an attribute without components"),
+                    Kind = kind <= (byte)DracoAttributeKind.Generic
+                        ? (DracoAttributeKind)kind
+                        : throw Broken.Because("has an attribute of an unknown kind"),
+                    DataType = dataType is >= 1 and <= 11
+                        ? dataType
+                        : throw Broken.Because("has an attribute of an unknown type"),
+                    Components = components > 0
+                        ? components
+                        : throw Broken.Because("has an attribute without components"),
                     Normalized = normalized != 0,
                     UniqueId = (int)Math.Min(reader.VarU32(), int.MaxValue),
                 };
@@ -141,7 +147,7 @@ internal sealed partial class DracoDecoder
         Predict(set, attribute);
     }
 
-    /// <summary>Values that were not quantized: the encoder stored them as they were, in the order it met them.</summary>
+    /// <summary>Values that were not quantized: stored as they were, in the order the encoder met them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DecodeGeneric(ref DracoReader reader, AttributeSet set, Attribute attribute)
     {
@@ -196,10 +202,16 @@ internal sealed partial class DracoDecoder
             case NormalsCoder:
                 {
                     float[] normals = scratch.Floats(3 * values);
-                    int bits = attribute.OctahedronMax > 0 ? MostSignificantBit(attribute.OctahedronMax) + 1 : attribute.QuantizationBits;
+                    int bits = attribute.OctahedronMax > 0
+                        ? MostSignificantBit(attribute.OctahedronMax) + 1
+                        : attribute.QuantizationBits;
                     float scale = 1f / ((1 << bits) - 2);
                     for (int i = 0; i < values; i++)
-                        OctahedronToUnit(integers[2 * i] * scale, integers[2 * i + 1] * scale, normals.AsSpan(3 * i, 3));
+                    {
+                        Span<float> normal = normals.AsSpan(3 * i, 3);
+                        OctahedronToUnit(integers[2 * i] * scale, integers[2 * i + 1] * scale, normal);
+                    }
+
                     return normals;
                 }
 

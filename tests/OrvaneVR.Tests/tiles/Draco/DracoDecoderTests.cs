@@ -69,7 +69,9 @@ public sealed class DracoDecoderTests : IDisposable
             // The reference puts a polygon back together; we keep the triangles that it was cut into.
             Assert.Equal(reference.Faces.Sum(face => face.Length - 2), ours.Indices.Length / 3);
             float[] positions = ours.Attributes[0].Values;
-            Assert.Equal(reference.Positions.Count, Enumerable.Range(0, ours.Points).Select(p => (positions[3 * p], positions[3 * p + 1], positions[3 * p + 2])).Distinct().Count());
+            IEnumerable<(float, float, float)> points = Enumerable.Range(0, ours.Points)
+                .Select(p => (positions[3 * p], positions[3 * p + 1], positions[3 * p + 2]));
+            Assert.Equal(reference.Positions.Count, points.Distinct().Count());
             return;
         }
 
@@ -80,7 +82,8 @@ public sealed class DracoDecoderTests : IDisposable
     }
 
     /// <summary>Corner by corner: the faces come in the same order, so each corner has the same values.</summary>
-    private static void Compare(DracoMesh ours, DracoAttributeKind kind, List<float[]> values, int slot, ObjMesh reference)
+    private static void Compare(
+        DracoMesh ours, DracoAttributeKind kind, List<float[]> values, int slot, ObjMesh reference)
     {
         DracoAttribute? attribute = ours.Attributes.FirstOrDefault(a => a.Kind == kind);
         Assert.Equal(values.Count > 0, attribute is not null);
@@ -99,7 +102,7 @@ public sealed class DracoDecoderTests : IDisposable
                 {
                     float actual = attribute.Values[point * attribute.Components + c];
                     if (Math.Abs(actual - expected[c]) > tolerance)
-                        Assert.Fail($"{kind} of face {face}, corner {k}: {actual} where the reference has {expected[c]}");
+                        Assert.Fail($"{kind} of face {face}, corner {k}: {actual}, and the reference {expected[c]}");
                 }
             }
         }

@@ -5,7 +5,7 @@ namespace OrvaneVR.Tests.Tiles.Draco;
 /// <summary>Broken bitstreams: each must fail with a clear error, soon, and without memory out of proportion.</summary>
 public sealed class DracoMutationTests : IDisposable
 {
-    /// <summary>Far above what any bitstream needs for its largest count, far below a hostile count's gigabytes.</summary>
+    /// <summary>Far above what a bitstream needs for its largest count, far below a hostile count's gigabytes.</summary>
     private const long BytesPerInputByte = 16 * 1024;
 
     private readonly TempFolder _folder = new();
@@ -16,7 +16,8 @@ public sealed class DracoMutationTests : IDisposable
     [DracoFact]
     public void Broken_bitstreams_fail_clearly_and_within_bounds()
     {
-        int runs = int.TryParse(Environment.GetEnvironmentVariable("LUMAVEX_DRACO_MUTATIONS"), out int asked) ? asked : 400;
+        string? asked = Environment.GetEnvironmentVariable("LUMAVEX_DRACO_MUTATIONS");
+        int runs = int.TryParse(asked, out int many) ? many : 400;
         List<byte[]> streams = Streams();
         var random = new Random(20261229);
         var outcomes = new Dictionary<string, int>();
@@ -77,7 +78,8 @@ public sealed class DracoMutationTests : IDisposable
     /// <summary>The samples, and our sphere with its seams encoded by every method.</summary>
     private List<byte[]> Streams()
     {
-        List<byte[]> streams = [.. Directory.GetFiles(ReferenceTools.Samples, "*.drc").Order().Select(File.ReadAllBytes)];
+        string[] samples = Directory.GetFiles(ReferenceTools.Samples, "*.drc");
+        List<byte[]> streams = [.. samples.Order().Select(File.ReadAllBytes)];
         string sphere = ReferenceTools.WriteSphere(_folder.Path);
         foreach (string options in new[] { "-cl 0", "-cl 4", "-cl 7", "-cl 10", "-cl 7 -qp 0 -qn 0 -qt 0" })
         {

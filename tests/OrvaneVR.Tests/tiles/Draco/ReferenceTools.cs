@@ -7,7 +7,8 @@ namespace OrvaneVR.Tests.Tiles.Draco;
 /// <summary>The format's own encoder and decoder, where they are installed: what our decoder must agree with.</summary>
 internal static class ReferenceTools
 {
-    public static string Samples => Path.GetFullPath(Path.Combine(SampleData.Repository, "..", "shared", "draco", "samples"));
+    public static string Samples =>
+        Path.GetFullPath(Path.Combine(SampleData.Repository, "..", "shared", "draco", "samples"));
 
     public static string? SkipReason =>
         !Directory.Exists(Samples) ? "The Draco samples are absent."
@@ -51,7 +52,8 @@ internal static class ReferenceTools
             for (int j = 0; j < across; j++)
             {
                 double u = 2 * Math.PI * i / around, v = 2 * Math.PI * j / across, r = 2 + 0.7 * Math.Cos(v);
-                obj.Append(CultureInfo.InvariantCulture, $"v {r * Math.Cos(u):F6} {0.7 * Math.Sin(v):F6} {r * Math.Sin(u):F6}\n");
+                (double x, double y, double z) = (r * Math.Cos(u), 0.7 * Math.Sin(v), r * Math.Sin(u));
+                obj.Append(CultureInfo.InvariantCulture, $"v {x:F6} {y:F6} {z:F6}\n");
                 obj.Append(CultureInfo.InvariantCulture, $"vt {(double)i / around:F6} {(double)j / across:F6}\n");
             }
         }
@@ -83,7 +85,7 @@ internal static class ReferenceTools
             for (int s = 0; s <= segments; s++)
             {
                 double lat = Math.PI * r / rings - Math.PI / 2, lon = 2 * Math.PI * s / segments;
-                (double x, double y, double z) = (Math.Cos(lat) * Math.Cos(lon), Math.Sin(lat), Math.Cos(lat) * Math.Sin(lon));
+                double x = Math.Cos(lat) * Math.Cos(lon), y = Math.Sin(lat), z = Math.Cos(lat) * Math.Sin(lon);
                 obj.Append(CultureInfo.InvariantCulture, $"v {3 * x:F6} {3 * y:F6} {3 * z:F6}\n");
                 obj.Append(CultureInfo.InvariantCulture, $"vn {x:F6} {y:F6} {z:F6}\n");
                 obj.Append(CultureInfo.InvariantCulture, $"vt {(double)s / segments:F6} {(double)r / rings:F6}\n");
@@ -95,10 +97,11 @@ internal static class ReferenceTools
             for (int s = 0; s < segments; s++)
             {
                 int a = r * (segments + 1) + s + 1, b = a + segments + 1;
+                int c = a + 1, d = b + 1;
                 if (r > 0)
-                    obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {a + 1}/{a + 1}/{a + 1} {b}/{b}/{b}\n");
+                    obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {c}/{c}/{c} {b}/{b}/{b}\n");
                 if (r < rings - 1)
-                    obj.Append(CultureInfo.InvariantCulture, $"f {a + 1}/{a + 1}/{a + 1} {b + 1}/{b + 1}/{b + 1} {b}/{b}/{b}\n");
+                    obj.Append(CultureInfo.InvariantCulture, $"f {c}/{c}/{c} {d}/{d}/{d} {b}/{b}/{b}\n");
             }
         }
 
@@ -109,7 +112,8 @@ internal static class ReferenceTools
 }
 
 /// <summary>The little of OBJ that the reference decoder writes: positions, coordinates, normals, triangles.</summary>
-internal sealed record ObjMesh(List<float[]> Positions, List<float[]> TexCoords, List<float[]> Normals, List<int[][]> Faces)
+internal sealed record ObjMesh(
+    List<float[]> Positions, List<float[]> TexCoords, List<float[]> Normals, List<int[][]> Faces)
 {
     public static ObjMesh Read(string path)
     {
@@ -119,12 +123,21 @@ internal sealed record ObjMesh(List<float[]> Positions, List<float[]> TexCoords,
             string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0)
                 continue;
-            List<float[]>? list = words[0] switch { "v" => mesh.Positions, "vt" => mesh.TexCoords, "vn" => mesh.Normals, _ => null };
+            List<float[]>? list = words[0] switch
+            {
+                "v" => mesh.Positions,
+                "vt" => mesh.TexCoords,
+                "vn" => mesh.Normals,
+                _ => null,
+            };
             list?.Add([.. words.Skip(1).Select(word => float.Parse(word, CultureInfo.InvariantCulture))]);
             if (words[0] == "f")
-                mesh.Faces.Add([.. words.Skip(1).Select(corner => corner.Split('/').Select(i => i.Length == 0 ? 0 : int.Parse(i, CultureInfo.InvariantCulture) - 1).ToArray())]);
+                mesh.Faces.Add([.. words.Skip(1).Select(corner => corner.Split('/').Select(Index).ToArray())]);
         }
 
         return mesh;
     }
+
+    /// <summary>OBJ counts from one, and leaves out what a corner lacks.</summary>
+    private static int Index(string word) => word.Length == 0 ? 0 : int.Parse(word, CultureInfo.InvariantCulture) - 1;
 }

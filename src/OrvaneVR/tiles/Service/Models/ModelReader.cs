@@ -96,10 +96,11 @@ internal sealed class ModelReader
     {
         JsonElement compression = _meshes.ElementAtOrDefault(mesh).At("primitives").Items
             .ElementAtOrDefault(source.LogicalIndex).At("extensions").At(Draco);
-        if (compression.ValueKind == JsonValueKind.Object && source.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP))
+        bool compressed = compression.ValueKind == JsonValueKind.Object;
+        if (compressed && source.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP))
             return null;
 
-        DracoMesh? draco = compression.ValueKind == JsonValueKind.Object ? Decompressed(root, compression) : null;
+        DracoMesh? draco = compressed ? Decompressed(root, compression) : null;
 
         Vector3[] positions;
         int[] indices;
@@ -124,11 +125,14 @@ internal sealed class ModelReader
 
         if (indices.Length == 0)
             return null;
-        if (Array.Exists(indices, i => (uint)i >= positions.Length) || !Array.TrueForAll(positions, p => float.IsFinite(p.Length())))
+        bool outside = Array.Exists(indices, i => (uint)i >= positions.Length);
+        if (outside || !Array.TrueForAll(positions, p => float.IsFinite(p.Length())))
             throw new InvalidDataException("A 3D tile's triangles are broken.");
 
         var bare = new Primitive(positions, indices, toEcef, source.Material?.DoubleSided == true);
-        return source.Material?.FindChannel("BaseColor") is { } color ? Colored(bare, source, color, draco, compression) : bare;
+        return source.Material?.FindChannel("BaseColor") is { } color
+            ? Colored(bare, source, color, draco, compression)
+            : bare;
     }
 
     /// <summary>Decodes a compressed primitive's mesh, once for each buffer view that holds one.</summary>
@@ -165,7 +169,8 @@ internal sealed class ModelReader
         return attribute.Values;
     }
 
-    private Primitive Colored(Primitive primitive, MeshPrimitive source, MaterialChannel color, DracoMesh? draco, JsonElement compression)
+    private Primitive Colored(
+        Primitive primitive, MeshPrimitive source, MaterialChannel color, DracoMesh? draco, JsonElement compression)
     {
         Vector4 factor = color.Color;
         primitive = primitive with { Tint = new Color(Srgb(factor.X), Srgb(factor.Y), Srgb(factor.Z)) };
