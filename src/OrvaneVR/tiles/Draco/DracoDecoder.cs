@@ -111,13 +111,12 @@ internal sealed partial class DracoDecoder
         if (!reader.Take(5).SequenceEqual("DRACO"u8))
             throw new InvalidDataException("The data is not a Draco bitstream.");
 
-        byte major = reader.U8(), minor = reader.U8();
-        if (major != 2 || minor > 2)
-            throw new NotSupportedException($"A Draco bitstream of version {major}.{minor} is not supported.");
-
-        byte type = reader.U8();
+        // A point cloud is refused as such, whichever version it is of.
+        byte major = reader.U8(), minor = reader.U8(), type = reader.U8();
         if (type == PointCloud)
             throw new NotSupportedException("A Draco point cloud has no faces to show, and is not supported.");
+        if (major != 2 || minor > 2)
+            throw new NotSupportedException($"A Draco bitstream of version {major}.{minor} is not supported.");
         if (type != TriangleMesh)
             throw Broken.Because("is of an unknown kind");
 

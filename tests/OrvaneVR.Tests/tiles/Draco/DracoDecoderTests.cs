@@ -59,6 +59,18 @@ public sealed class DracoDecoderTests : IDisposable
     public void A_sample_decodes_as_the_reference_decodes_it(string sample) =>
         AssertSameAsReference(Path.Combine(ReferenceTools.Samples, sample));
 
+    [DracoFact]
+    public void A_point_cloud_is_refused_as_such()
+    {
+        string drc = Path.Combine(_folder.Path, "points.drc");
+        string mesh = Path.Combine(ReferenceTools.Samples, "test_nm.obj");
+        ReferenceTools.Run("draco_encoder", "-point_cloud", "-i", mesh, "-o", drc);
+
+        NotSupportedException refusal = Assert.Throws<NotSupportedException>(
+            () => DracoDecoder.Decode(File.ReadAllBytes(drc)));
+        Assert.Contains("point cloud", refusal.Message);
+    }
+
     private void AssertSameAsReference(string drc)
     {
         DracoMesh ours = DracoDecoder.Decode(File.ReadAllBytes(drc));
