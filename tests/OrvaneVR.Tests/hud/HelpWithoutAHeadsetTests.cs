@@ -50,6 +50,33 @@ public sealed class HelpWithoutAHeadsetTests : IDisposable
         Assert.Equal(middles, lines.Select(line => new Vector2(line.Offset.X, -line.Offset.Y)));
     }
 
+    [Fact]
+    public void The_key_hint_names_only_keys_that_the_guides_leave_out()
+    {
+        _world.AddCamera();
+        _ = new ControlsGuide(forKeys: true);
+        _ = new DesktopHint();
+
+        // Keys are written as capitals, or F and a number: "W A S D", "Q  E", "F12", "P: display back in front".
+        var key = new System.Text.RegularExpressions.Regex(@"\b(?:[A-Z]|F\d+)\b");
+        string[] guides =
+        [
+            .. from node in _world.World.Scene.Nodes()
+               where node.Get<Label>() is not null && node.Parent?.Name.StartsWith("Controls, ") == true
+               select node.Get<Label>()!.Text,
+        ];
+        string[] named = [.. guides.SelectMany(text => key.Matches(text).Select(match => match.Value)).Distinct()];
+        string[] hinted =
+        [
+            .. System.Text.RegularExpressions.Regex.Matches(_world.TextOf("Desktop hint/Keys/Text"), "<b>(.*?)</b>")
+                .Select(match => match.Groups[1].Value),
+        ];
+
+        Assert.Contains("W", named);
+        Assert.NotEmpty(hinted);
+        Assert.Empty(hinted.Intersect(named));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
