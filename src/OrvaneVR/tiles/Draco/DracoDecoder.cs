@@ -13,8 +13,11 @@ namespace OrvaneVR.Tiles.Draco;
 /// </remarks>
 internal sealed partial class DracoDecoder
 {
-    /// <summary>Far more than the best encoder packs into a byte, and few enough to keep memory in bounds.</summary>
-    private const int ElementsPerByte = 64;
+    /// <summary>
+    /// A flat, regular grid, the easiest mesh to predict, packs about 20 positions into a byte; real meshes far fewer.
+    /// Decoding takes some hundred bytes for each face, so a hostile count costs a few kilobytes for each byte.
+    /// </summary>
+    private const int ElementsPerByte = 32;
 
     private const int Slack = 4096;
 

@@ -28,6 +28,8 @@ public sealed class DracoDecoderTests : IDisposable
                 cases.Add(mesh, "-cl 2 --skip NORMAL --skip TEX_COORD");
             }
 
+            // The grid packs positions more tightly than any real mesh: the most that the decoder must accept.
+            cases.Add("grid", "-cl 10");
             return cases;
         }
     }
@@ -46,6 +48,7 @@ public sealed class DracoDecoderTests : IDisposable
         {
             "sphere" => ReferenceTools.WriteSphere(_folder.Path),
             "torus" => ReferenceTools.WriteTorus(_folder.Path),
+            "grid" => ReferenceTools.WriteGrid(_folder.Path),
             _ => Path.Combine(ReferenceTools.Samples, mesh),
         };
         string drc = Path.Combine(_folder.Path, "encoded.drc");

@@ -42,6 +42,31 @@ internal static class ReferenceTools
         return ObjMesh.Read(obj);
     }
 
+    /// <summary>A flat, regular grid: the easiest of all meshes to predict, so the most tightly packed.</summary>
+    public static string WriteGrid(string folder)
+    {
+        const int side = 300;
+        var obj = new StringBuilder();
+        for (int row = 0; row <= side; row++)
+        {
+            for (int column = 0; column <= side; column++)
+                obj.Append(CultureInfo.InvariantCulture, $"v {column} 0 {row}\n");
+        }
+
+        for (int row = 0; row < side; row++)
+        {
+            for (int column = 0; column < side; column++)
+            {
+                int a = row * (side + 1) + column + 1, b = a + side + 1;
+                obj.Append(CultureInfo.InvariantCulture, $"f {a} {a + 1} {b}\nf {a + 1} {b + 1} {b}\n");
+            }
+        }
+
+        string path = Path.Combine(folder, "grid.obj");
+        File.WriteAllText(path, obj.ToString());
+        return path;
+    }
+
     /// <summary>A torus with holes punched in it: its handle and its borders need the split and hole symbols.</summary>
     public static string WriteTorus(string folder)
     {
