@@ -64,22 +64,25 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
         // The program's own loop, which leaves a still window as it is.
         var loop = new FrameLoop(window, world, device);
         double home = Idling(loop, app, process);
-        PkgTrack first = app.Package.deck.tracks[0];
-        app.GoTo(first.id, 0);
-        double story = Idling(loop, app, process);
 
         app.Filters.ShowOnly("cables", "dc");
         app.Filters.Set("cables.landings", true);
         app.Filters.Set("dc.countries", false);
         double cables = Turning(app.Rig);
+        (int calls, long triangles) = device.Drawn;
         app.Filters.ShowEveryLayer();
         app.Hud.Visible = true;
         double all = Turning(app.Rig);
+        PkgTrack first = app.Package.deck.tracks[0];
+        app.GoTo(first.id, 0);
+        double story = Idling(loop, app, process);
         double bare = BarePass();
 
         Figures.Print("draw.bare", bare, "ms");
         Figures.Print("draw.cables", cables / bare, "x");
         Figures.Print("draw.all", all / bare, "x");
+        Figures.Print("draw.triangles", triangles, "");
+        Figures.Print("draw.calls", calls, "");
         Figures.Print("idle.cores", Math.Max(home, story), "");
         Figures.Print("start.earth", start.TotalSeconds, "s");
         process.Refresh();

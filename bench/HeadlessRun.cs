@@ -7,6 +7,7 @@ namespace OrvaneVR.Bench;
 internal static class HeadlessRun
 {
     private const int FramesAtEachHeight = 900;
+    private const int ScaleRounds = 3;
 
     /// <summary>Time for the tiles to load and for the compiler to optimise.</summary>
     private static readonly TimeSpan _warmUp = TimeSpan.FromSeconds(6);
@@ -16,11 +17,11 @@ internal static class HeadlessRun
 
     public static void Measure(string package)
     {
-        double median;
+        double steadiest;
         using (var app = HeadlessApp.Start(package))
         {
-            (double[] frames, double garbage) = Fly(app);
-            Figures.Print("frame.median", median = frames.Percentile(50), "ms");
+            (double[] frames, double garbage, steadiest) = Fly(app);
+            Figures.Print("frame.median", frames.Percentile(50), "ms");
             Figures.Print("frame.p99", frames.Percentile(99), "ms");
             Figures.Print("frame.garbage", garbage, "B");
             (double Ms, double Garbage)[] picks = [.. _heights.SelectMany(height => Pick(app, height))];
@@ -31,18 +32,37 @@ internal static class HeadlessRun
 
         using var larger = new TempFolder();
         Multiply(package, larger, times: 10);
-        using var scaled = HeadlessApp.Start(larger.Path);
-        Figures.Print("scale.frame", Fly(scaled).Frames.Percentile(50) / median, "x");
+        double scaled = double.PositiveInfinity;
+        for (int round = 0; round < ScaleRounds; round++)
+        {
+            // Turn about, so that a busy spell of the machine weighs on both sides alike.
+            if (round > 0)
+                steadiest = Math.Min(steadiest, SteadiestOf(package));
+            scaled = Math.Min(scaled, SteadiestOf(larger.Path));
+        }
+
+        Figures.Print("scale.frame", scaled / steadiest, "x");
+    }
+
+    private static double SteadiestOf(string package)
+    {
+        using var app = HeadlessApp.Start(package);
+        return Fly(app).Steadiest;
     }
 
     /// <summary>Flies over Europe while the pointer sweeps the view. Only the last lap counts.</summary>
-    private static (double[] Frames, double Garbage) Fly(HeadlessApp app)
+    /// <returns>
+    /// Also the least median of a lap. Two runs compare best by it: a median of a tenth of a millisecond moves by more
+    /// than the difference between them when other programs on the machine happen to be busy during one lap.
+    /// </returns>
+    private static (double[] Frames, double Garbage, double Steadiest) Fly(HeadlessApp app)
     {
         app.Tap(Key.Space);
         app.Filters.ShowEveryLayer();
 
         double[] frames = new double[_heights.Length * FramesAtEachHeight];
         long garbage = 0;
+        double steadiest = double.PositiveInfinity;
         Action step = () => app.Step();
         for (var flown = Stopwatch.StartNew(); flown.Elapsed < _warmUp;)
         {
@@ -53,14 +73,16 @@ internal static class HeadlessRun
                     SetOff(app, _heights[i / FramesAtEachHeight]);
                 app.Mouse.Set(Control.Position, Sweep(app, i));
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                frames[i] = Figures.Milliseconds(step);
+                frames[i] = Figures.ThreadMilliseconds(step);
                 garbage += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+
+            steadiest = Math.Min(steadiest, frames.Percentile(50));
         }
 
         app.Keyboard.Set(Key.W, false);
         app.Keyboard.Set(Key.L, false);
-        return (frames, (double)garbage / frames.Length);
+        return (frames, (double)garbage / frames.Length, steadiest);
     }
 
     private static void SetOff(HeadlessApp app, double height)
@@ -94,7 +116,7 @@ internal static class HeadlessRun
             long before = GC.GetAllocatedBytesForCurrentThread();
             app.App.PickAt(ray);
             long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
-            picks[i] = (Figures.Milliseconds(() => app.App.PickAt(ray)), garbage);
+            picks[i] = (Figures.ThreadMilliseconds(() => app.App.PickAt(ray)), garbage);
         }
 
         return picks;
@@ -109,7 +131,7 @@ internal static class HeadlessRun
             frames.Clear();
             app.VisitEverySlide(open =>
             {
-                frames.Add(Figures.Milliseconds(open));
+                frames.Add(Figures.ThreadMilliseconds(open));
                 app.Arrive();
             });
         }

@@ -75,6 +75,9 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         _window.Swap();
     }
 
+    /// <summary>The draw calls and the triangles of the frame presented last; a point counts as a triangle.</summary>
+    public (int Calls, long Triangles) Drawn { get; private set; }
+
     /// <summary>Waits until all that was presented has been drawn, so that it can be timed.</summary>
     public void Finish() => _gl.Finish();
 
@@ -106,6 +109,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     private bool Play(DrawList list, GlTarget target)
     {
         bool moves = false;
+        Drawn = default;
         target.Bind();
         Clear(list.View.Background);
         _view.Describe(list.View, _world.Time.Game);
@@ -141,11 +145,14 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         _state.Apply(draw.Material.State, mirrored: !isBillboard && draw.Matrix.GetDeterminant() < 0);
         program.SetModel(draw.Matrix);
         _inputs.Connect(program, mesh, draw.Instances);
+        int copies = draw.Instances?.Count ?? 1;
+        bool points = mesh.Topology == Topology.Points;
+        Drawn = (Drawn.Calls + 1, Drawn.Triangles + (long)copies * (points ? count : count / 3));
         _gl.DrawElementsInstanced(
-            mesh.Topology == Topology.Points ? GLEnum.Points : GLEnum.Triangles,
+            points ? GLEnum.Points : GLEnum.Triangles,
             (uint)count,
             mesh.Indices.Stride == sizeof(int) ? GLEnum.UnsignedInt : GLEnum.UnsignedShort,
             (void*)(first * mesh.Indices.Stride),
-            (uint)(draw.Instances?.Count ?? 1));
+            (uint)copies);
     }
 }
