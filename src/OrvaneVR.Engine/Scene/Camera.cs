@@ -42,6 +42,9 @@ public sealed class Camera : Component
             World.Scene.LiveCameras.Remove(this);
     }
 
+    // A headset's eyes have the pixels to the degree that the marks are sized for; a simulated headset shows what
+    // they would show, though it draws into a coarser window.
     private CameraView ViewOf(int width, int height, float density) => new(
-        Node.Position, Node.Rotation, FieldOfView, Near, Far, width, height, density, Background, CullingMask);
+        Node.Position, Node.Rotation, FieldOfView, Near, Far, width, height, density, Background, CullingMask,
+        Magnifies: World.Headset is null);
 }

@@ -11,7 +11,8 @@ public readonly record struct CameraView(
     int Height,
     float Density,
     Color Background,
-    uint CullingMask)
+    uint CullingMask,
+    bool Magnifies = true)
 {
     private const float HeadsetPixelsPerDegree = 20;
 
@@ -20,7 +21,7 @@ public readonly record struct CameraView(
 
     /// <summary>How much larger to draw marks that were sized for a headset, to be as legible here.</summary>
     public float Magnification =>
-        MathF.Max(1, HeadsetPixelsPerDegree / float.DegreesToRadians(FocalLength / Density));
+        Magnifies ? MathF.Max(1, HeadsetPixelsPerDegree / float.DegreesToRadians(FocalLength / Density)) : 1;
 
     public Ray RayThrough(Vector2 pixel)
     {

@@ -37,6 +37,9 @@ internal static class InTheWindow
     /// </summary>
     public static readonly (Vector3 Position, float Enlargement, float Tilt) Compass = (new(80, 176, -40), 3, 90);
 
+    /// <summary>A closed branch's arrow, pointing on: on a desktop an arrow to the left reads as "back".</summary>
+    public const string Folded = "▶";
+
     /// <summary>Said after an option that a window cannot give.</summary>
     public const string NeedsHeadset = "  (needs a headset)";
 

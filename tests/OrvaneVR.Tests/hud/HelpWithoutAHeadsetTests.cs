@@ -85,6 +85,8 @@ public sealed class HelpWithoutAHeadsetTests : IDisposable
         (_, Filters filters) = Build(headset);
         foreach (string key in (string[])["mr", "access.onehand"])
             Assert.Equal(!headset, _world.WordsOf($"Row {key}/Label").EndsWith("(needs a headset)"));
+        // A window's closed branch points on, since an arrow to the left reads as "back" there.
+        Assert.Equal(headset ? "◄" : "▶", _world.WordsOf("Row access/Expand/Text"));
         if (headset)
             return;
 

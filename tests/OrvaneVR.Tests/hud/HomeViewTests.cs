@@ -142,7 +142,7 @@ public sealed class HomeViewTests : IDisposable
     public void The_home_view_takes_the_window_layout_only_without_a_headset(bool headset)
     {
         _world.World.Headset = headset ? new StillHeadset() : null;
-        Assert.True(_camera.View.Magnification > 1);
+        Assert.Equal(headset, _camera.View.Magnification == 1);
         Settle(HomeHeight);
 
         (Node, Vector3 Position, float Scale)[] asBuilt =

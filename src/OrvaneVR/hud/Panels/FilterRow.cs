@@ -68,8 +68,9 @@ internal sealed class FilterRow
             (box.Color, tick.Active) = (on ? UI.Emerald : _checkOff, on);
     }
 
-    /// <summary>The usual arrows: one that points on for a closed branch, and one that points down for an open one.</summary>
-    public void ShowFold(bool isOpen) => _arrow?.Text = isOpen ? "▼" : "▶";
+    /// <summary>Down for an open branch; a closed one points left in a headset, and on in a window.</summary>
+    public void ShowFold(bool isOpen) =>
+        _arrow?.Text = isOpen ? "▼" : World.Current.Headset is null ? InTheWindow.Folded : "◄";
 
     /// <returns>Where it ends.</returns>
     private static float PutAt(float x, RectNode square, float size)
