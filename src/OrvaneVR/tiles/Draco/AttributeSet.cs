@@ -4,9 +4,12 @@ namespace OrvaneVR.Tiles.Draco;
 /// Attributes that the encoder walked over together. The first set is the positions'; a later one may have seams,
 /// edges along which its values differ on either side, and so vertices of its own.
 /// </summary>
-internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, Attribute[] attributes)
+internal sealed class AttributeSet(int index, bool onCorners, bool byDegree, int seamStream, Attribute[] attributes)
 {
     public int Index { get; } = index;
+
+    /// <summary>Which of the connectivity's streams of seams holds this set's; the positions' set has none.</summary>
+    public int SeamStream { get; } = seamStream;
 
     /// <summary>Whether it has its own vertices, split along its seams, or shares the positions'.</summary>
     public bool OnCorners { get; } = onCorners;

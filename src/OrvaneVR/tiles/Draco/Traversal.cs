@@ -16,13 +16,10 @@ internal sealed partial class DracoDecoder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadSeams()
     {
-        if (_sets.Length - 1 > _seamStreams.Length)
-            throw Broken.Because("lacks the seams of its attributes");
-
         var streams = new BinaryRans[_sets.Length];
         for (int s = 1; s < _sets.Length; s++)
         {
-            (int start, int length, byte zeroChance) = _seamStreams[s - 1];
+            (int start, int length, byte zeroChance) = _seamStreams[_sets[s].SeamStream];
             streams[s] = new BinaryRans(_data, start, length, zeroChance);
             _sets[s].SplitBy(_scratch.Bools(CornerCount));
             _sets[s].SeamVertices = _scratch.Bools(_vertices);

@@ -31,16 +31,18 @@ internal sealed partial class DracoDecoder
         if (count == 0)
             throw Broken.Because("has no attributes");
 
-        var shapes = new (bool OnCorners, bool ByDegree)[count];
+        var shapes = new (bool OnCorners, bool ByDegree, int Seams)[count];
         if (_method == Edgebreaker)
         {
             for (int i = 0; i < count; i++)
             {
-                reader.U8();
-                byte kind = reader.U8(), traversal = reader.U8();
+                // Each set names the stream of seams that is its own, which need not follow the sets' order.
+                byte seams = reader.U8(), kind = reader.U8(), traversal = reader.U8();
                 if (kind > MeshCornerAttribute || traversal > ByDegree)
                     throw Broken.Because("has attributes of an unknown kind");
-                shapes[i] = (kind == MeshCornerAttribute, traversal == ByDegree);
+                if (i > 0 && seams >= _seamStreams.Length)
+                    throw Broken.Because("lacks the seams of its attributes");
+                shapes[i] = (kind == MeshCornerAttribute, traversal == ByDegree, seams);
             }
         }
 
@@ -74,7 +76,7 @@ internal sealed partial class DracoDecoder
                     throw Broken.Because("has an attribute coded in an unknown way");
             }
 
-            _sets[i] = new AttributeSet(i, shapes[i].OnCorners, shapes[i].ByDegree, attributes);
+            _sets[i] = new AttributeSet(i, shapes[i].OnCorners, shapes[i].ByDegree, shapes[i].Seams, attributes);
         }
     }
 

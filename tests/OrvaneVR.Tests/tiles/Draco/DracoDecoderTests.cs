@@ -30,6 +30,10 @@ public sealed class DracoDecoderTests : IDisposable
 
             // The grid packs positions more tightly than any real mesh: the most that the decoder must accept.
             cases.Add("grid", "-cl 10");
+
+            // A compressed model keeps its texture's seams in a set of their own, which need not come first.
+            cases.Add("sphere model", "-qp 11");
+            cases.Add("sphere model", "-qp 14 -qt 12 -qn 10");
             return cases;
         }
     }
@@ -49,10 +53,20 @@ public sealed class DracoDecoderTests : IDisposable
             "sphere" => ReferenceTools.WriteSphere(_folder.Path),
             "torus" => ReferenceTools.WriteTorus(_folder.Path),
             "grid" => ReferenceTools.WriteGrid(_folder.Path),
+            "sphere model" => ReferenceTools.WriteSphereModel(_folder.Path),
             _ => Path.Combine(ReferenceTools.Samples, mesh),
         };
         string drc = Path.Combine(_folder.Path, "encoded.drc");
-        ReferenceTools.Run("draco_encoder", ["-i", source, "-o", drc, .. options.Split(' ')]);
+        if (source.EndsWith(".glb", StringComparison.Ordinal))
+        {
+            string compressed = Path.Combine(_folder.Path, "compressed.glb");
+            ReferenceTools.Run("draco_transcoder", ["-i", source, "-o", compressed, .. options.Split(' ')]);
+            drc = ReferenceTools.CutStream(compressed, _folder.Path);
+        }
+        else
+        {
+            ReferenceTools.Run("draco_encoder", ["-i", source, "-o", drc, .. options.Split(' ')]);
+        }
 
         AssertSameAsReference(drc);
     }

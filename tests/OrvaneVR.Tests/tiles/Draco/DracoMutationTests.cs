@@ -75,7 +75,7 @@ public sealed class DracoMutationTests : IDisposable
         }
     }
 
-    /// <summary>The samples, and our sphere with its seams encoded by every method.</summary>
+    /// <summary>The samples, and our sphere with its seams encoded by every method, alone and as a model.</summary>
     private List<byte[]> Streams()
     {
         string[] samples = Directory.GetFiles(ReferenceTools.Samples, "*.drc");
@@ -88,6 +88,9 @@ public sealed class DracoMutationTests : IDisposable
             streams.Add(File.ReadAllBytes(drc));
         }
 
+        string model = Path.Combine(_folder.Path, "compressed.glb");
+        ReferenceTools.Run("draco_transcoder", "-i", ReferenceTools.WriteSphereModel(_folder.Path), "-o", model);
+        streams.Add(File.ReadAllBytes(ReferenceTools.CutStream(model, _folder.Path)));
         return streams;
     }
 }

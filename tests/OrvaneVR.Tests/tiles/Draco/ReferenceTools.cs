@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Json;
+using OrvaneVR.Tiles.Service.Models;
 
 namespace OrvaneVR.Tests.Tiles.Draco;
 
@@ -12,7 +15,8 @@ internal static class ReferenceTools
 
     public static string? SkipReason =>
         !Directory.Exists(Samples) ? "The Draco samples are absent."
-        : Find("draco_encoder") is null || Find("draco_decoder") is null ? "The Draco tools are not installed."
+        : new[] { "draco_encoder", "draco_decoder", "draco_transcoder" }.Any(tool => Find(tool) is null)
+            ? "The Draco tools are not installed."
         : null;
 
     public static string? Find(string tool) =>
@@ -103,36 +107,121 @@ internal static class ReferenceTools
     /// <summary>A sphere of our own, with a seam in its texture where its longitudes meet.</summary>
     public static string WriteSphere(string folder)
     {
-        const int rings = 12, segments = 24;
         var obj = new StringBuilder();
-        for (int r = 0; r <= rings; r++)
+        foreach ((float[] position, float[] normal, float[] texCoord) in SpherePoints())
         {
-            for (int s = 0; s <= segments; s++)
-            {
-                double lat = Math.PI * r / rings - Math.PI / 2, lon = 2 * Math.PI * s / segments;
-                double x = Math.Cos(lat) * Math.Cos(lon), y = Math.Sin(lat), z = Math.Cos(lat) * Math.Sin(lon);
-                obj.Append(CultureInfo.InvariantCulture, $"v {3 * x:F6} {3 * y:F6} {3 * z:F6}\n");
-                obj.Append(CultureInfo.InvariantCulture, $"vn {x:F6} {y:F6} {z:F6}\n");
-                obj.Append(CultureInfo.InvariantCulture, $"vt {(double)s / segments:F6} {(double)r / rings:F6}\n");
-            }
+            obj.Append(CultureInfo.InvariantCulture, $"v {position[0]:F6} {position[1]:F6} {position[2]:F6}\n");
+            obj.Append(CultureInfo.InvariantCulture, $"vn {normal[0]:F6} {normal[1]:F6} {normal[2]:F6}\n");
+            obj.Append(CultureInfo.InvariantCulture, $"vt {texCoord[0]:F6} {texCoord[1]:F6}\n");
         }
 
-        for (int r = 0; r < rings; r++)
+        int[] indices = SphereTriangles();
+        for (int i = 0; i < indices.Length; i += 3)
         {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s + 1, b = a + segments + 1;
-                int c = a + 1, d = b + 1;
-                if (r > 0)
-                    obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {c}/{c}/{c} {b}/{b}/{b}\n");
-                if (r < rings - 1)
-                    obj.Append(CultureInfo.InvariantCulture, $"f {c}/{c}/{c} {d}/{d}/{d} {b}/{b}/{b}\n");
-            }
+            (int a, int b, int c) = (indices[i] + 1, indices[i + 1] + 1, indices[i + 2] + 1);
+            obj.Append(CultureInfo.InvariantCulture, $"f {a}/{a}/{a} {b}/{b}/{b} {c}/{c}/{c}\n");
         }
 
         string path = Path.Combine(folder, "sphere.obj");
         File.WriteAllText(path, obj.ToString());
         return path;
+    }
+
+    /// <summary>
+    /// The same sphere as a binary glTF model. Its texture's seam and its poles leave several points at one position,
+    /// which the model's compressor welds into one vertex whose texture coordinates differ around it.
+    /// </summary>
+    public static string WriteSphereModel(string folder)
+    {
+        (float[] Position, float[] Normal, float[] TexCoord)[] points = [.. SpherePoints()];
+        float[] positions = [.. points.SelectMany(p => p.Position)];
+        float[] normals = [.. points.SelectMany(p => p.Normal)];
+        float[] texCoords = [.. points.SelectMany(p => p.TexCoord)];
+        ushort[] indices = [.. SphereTriangles().Select(i => (ushort)i)];
+        byte[] data = [.. MemoryMarshal.AsBytes<float>([.. positions, .. normals, .. texCoords]),
+            .. MemoryMarshal.AsBytes<ushort>(indices)];
+        int count = points.Length, normalsAt = 12 * count, texCoordsAt = 24 * count, indicesAt = 32 * count;
+        string json = $$"""
+            { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "NORMAL": 1, "TEXCOORD_0": 2 },
+                                            "indices": 3 }] }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": {{count}}, "type": "VEC3",
+                  "min": [-3, -3, -3], "max": [3, 3, 3] },
+                { "bufferView": 1, "componentType": 5126, "count": {{count}}, "type": "VEC3" },
+                { "bufferView": 2, "componentType": 5126, "count": {{count}}, "type": "VEC2" },
+                { "bufferView": 3, "componentType": 5123, "count": {{indices.Length}}, "type": "SCALAR" }],
+              "bufferViews": [
+                { "buffer": 0, "byteLength": {{normalsAt}}, "target": 34962 },
+                { "buffer": 0, "byteOffset": {{normalsAt}}, "byteLength": {{normalsAt}}, "target": 34962 },
+                { "buffer": 0, "byteOffset": {{texCoordsAt}}, "byteLength": {{8 * count}}, "target": 34962 },
+                { "buffer": 0, "byteOffset": {{indicesAt}}, "byteLength": {{2 * indices.Length}},
+                  "target": 34963 }],
+              "buffers": [{ "byteLength": {{data.Length}} }] }
+            """;
+        byte[] chunks = [.. Chunk("JSON", Encoding.UTF8.GetBytes(json), (byte)' '), .. Chunk("BIN\0", data, 0)];
+        string path = Path.Combine(folder, "sphere.glb");
+        File.WriteAllBytes(path, [.. "glTF"u8, .. MemoryMarshal.AsBytes<int>([2, 12 + chunks.Length]), .. chunks]);
+        return path;
+    }
+
+    /// <summary>The Draco bitstream of a compressed model's first primitive, cut out into a file of its own.</summary>
+    public static string CutStream(string glb, string folder)
+    {
+        var model = Glb.Unwrap(File.ReadAllBytes(glb));
+        JsonElement primitive = model.Document.GetProperty("meshes")[0].GetProperty("primitives")[0];
+        int view = primitive.GetProperty("extensions").GetProperty("KHR_draco_mesh_compression")
+            .GetProperty("bufferView").GetInt32();
+        JsonElement bufferView = model.Document.GetProperty("bufferViews")[view];
+        int offset = bufferView.TryGetProperty("byteOffset", out JsonElement at) ? at.GetInt32() : 0;
+        int binary = 12 + 8 + BitConverter.ToInt32(model.Bytes, 12) + 8;
+        string drc = Path.Combine(folder, Path.GetFileNameWithoutExtension(glb) + ".drc");
+        File.WriteAllBytes(drc, model.Bytes.AsSpan(binary + offset, bufferView.GetProperty("byteLength").GetInt32()));
+        return drc;
+    }
+
+    private const int Rings = 12, Segments = 24;
+
+    /// <summary>Each ring's first and last points share a position, and differ in their texture coordinates.</summary>
+    private static IEnumerable<(float[] Position, float[] Normal, float[] TexCoord)> SpherePoints()
+    {
+        for (int r = 0; r <= Rings; r++)
+        {
+            for (int s = 0; s <= Segments; s++)
+            {
+                double lat = Math.PI * r / Rings - Math.PI / 2, lon = 2 * Math.PI * s / Segments;
+                double x = Math.Cos(lat) * Math.Cos(lon), y = Math.Sin(lat), z = Math.Cos(lat) * Math.Sin(lon);
+                yield return ([Exact(3 * x), Exact(3 * y), Exact(3 * z)], [Exact(x), Exact(y), Exact(z)],
+                    [(float)s / Segments, (float)r / Rings]);
+            }
+        }
+    }
+
+    /// <summary>Rounded, so that the points which meet at the seam and the poles have the very same bits.</summary>
+    private static float Exact(double value) => Math.Round(value, 6) is var rounded && rounded == 0 ? 0 : (float)rounded;
+
+    private static int[] SphereTriangles()
+    {
+        var indices = new List<int>();
+        for (int r = 0; r < Rings; r++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = r * (Segments + 1) + s, b = a + Segments + 1, c = a + 1, d = b + 1;
+                if (r > 0)
+                    indices.AddRange([a, c, b]);
+                if (r < Rings - 1)
+                    indices.AddRange([c, d, b]);
+            }
+        }
+
+        return [.. indices];
+    }
+
+    private static byte[] Chunk(string type, byte[] body, byte padding)
+    {
+        byte[] padded = [.. body, .. Enumerable.Repeat(padding, -body.Length & 3)];
+        return [.. MemoryMarshal.AsBytes<int>([padded.Length]), .. Encoding.ASCII.GetBytes(type), .. padded];
     }
 }
 
