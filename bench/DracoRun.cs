@@ -31,17 +31,29 @@ internal static partial class DracoRun
         double ours = 0, theirs = 0;
         foreach (string file in files)
         {
-            List<ArraySegment<byte>> streams = StreamsIn(file);
+            // A file that either decoder cannot read is reported and left out of the ratio, which compares like
+            // with like; the rest of the folder is still measured.
             int points = 0, faces = 0;
-            foreach (ArraySegment<byte> stream in streams)
+            double oursHere = 0, theirsHere = 0;
+            try
             {
-                DracoMesh mesh = DracoDecoder.Decode(stream.Array!, stream.Offset, stream.Count);
-                (points, faces) = (points + mesh.Points, faces + mesh.Indices.Length / 3);
-                ours += Figures.Typical(Runs, () => DracoDecoder.Decode(stream.Array!, stream.Offset, stream.Count));
-                if (reference is not null)
-                    theirs += ReferenceMilliseconds(reference, stream, scratch);
+                foreach (ArraySegment<byte> stream in StreamsIn(file))
+                {
+                    DracoMesh mesh = DracoDecoder.Decode(stream.Array!, stream.Offset, stream.Count);
+                    (points, faces) = (points + mesh.Points, faces + mesh.Indices.Length / 3);
+                    oursHere += Figures.Typical(
+                        Runs, () => DracoDecoder.Decode(stream.Array!, stream.Offset, stream.Count));
+                    if (reference is not null)
+                        theirsHere += ReferenceMilliseconds(reference, stream, scratch);
+                }
+            }
+            catch (Exception e)
+            {
+                Console.WriteLine($"draco.file {Path.GetFileName(file)} failed: {e.Message}");
+                continue;
             }
 
+            (ours, theirs) = (ours + oursHere, theirs + theirsHere);
             Console.WriteLine($"draco.file {Path.GetFileName(file)} {points} {faces}");
         }
 
@@ -103,10 +115,17 @@ internal static partial class DracoRun
         double[] times = new double[Runs];
         for (int i = 0; i < Runs; i++)
         {
-            var start = new ProcessStartInfo(reference, ["-i", drc, "-o", obj]) { RedirectStandardOutput = true };
+            var start = new ProcessStartInfo(reference, ["-i", drc, "-o", obj])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
             using Process process = Process.Start(start)!;
+            Task<string> error = process.StandardError.ReadToEndAsync();
             string output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new InvalidDataException($"{reference} cannot decode it: {(output + error.Result).Trim()}");
             Match match = DecodeTime().Match(output);
             times[i] = match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
         }
