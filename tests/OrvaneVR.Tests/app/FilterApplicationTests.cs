@@ -62,6 +62,10 @@ public sealed class FilterApplicationTests
         using (HeadlessApp first = Stories.Begun(Stories.WorldTour(), persistent.Path))
         {
             first.Press("Row access");
+            // The list keeps still as the branch unfolds, so its options are scrolled to, as by the user.
+            first.PointAt("Filters/List");
+            first.Mouse.Accumulate(Control.Wheel, new Vector2(0, -9));
+            first.Step();
             first.Press("Row access.still");
             first.Press("Row access.large");
         }

@@ -39,6 +39,44 @@ public sealed class PanelsInTheWindowTests
         }
     }
 
+    /// <summary>
+    /// A click on a branch must leave that row under the pointer, whether the list was scrolled, another branch above
+    /// it closes, or the branch folds again: otherwise the next click lands on a row the user did not mean.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, "", "access")]
+    [InlineData(1280, 720, "power", "access")]
+    [InlineData(1600, 900, "power", "access")]
+    [InlineData(1600, 900, "access", "panels")]
+    [InlineData(1600, 900, "access", "access")]
+    public void Unfolding_a_branch_leaves_the_clicked_row_under_the_pointer(int width, int height, string open, string key)
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Press("Button Begin");
+        app.Run(1);
+        app.Hud.SetAccess(large: true, contrast: false);
+        app.Run(1);
+        Camera camera = app.World.Scene.MainCamera!;
+        ScrollView list = app.Find("Filters/List").Get<ScrollView>()!;
+        if (open != "")
+            app.Press(open == "power" ? "Row power/Expand" : $"Row {open}");
+        app.Run(0.5);
+        list.Offset = float.MaxValue;
+        app.Run(0.5);
+        Assert.True(list.Thumb.Active, "The list does not scroll, so it shows nothing.");
+
+        var row = (RectNode)app.Find($"Row {key}");
+        Rect before = ScreenBox(row, camera);
+        app.Press($"Row {key}");
+        app.Run(0.5);
+        Rect after = ScreenBox(row, camera);
+
+        Assert.True(
+            MathF.Abs(after.Y - before.Y) < 0.5f && MathF.Abs(after.Height - before.Height) < 0.5f,
+            $"The row moved from {before} to {after}.");
+    }
+
     private static Rect ScreenBox(RectNode node, Camera camera)
     {
         Rect rect = node.Rect;

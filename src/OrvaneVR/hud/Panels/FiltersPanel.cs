@@ -90,19 +90,15 @@ internal sealed class FiltersPanel : Panel
 
     private void ToggleExpand(string key)
     {
+        // The row that was clicked stays under the pointer: the list scrolls only by as much as a branch closing
+        // above it moves it, so the next click lands where the user means it to.
+        RectNode clicked = _branches.Find(branch => branch.Row.Key == key).Row.Node;
+        float before = -clicked.Offset.Y - _view.Offset;
         _unfolded = _unfolded == key ? null : key;
         LayOut();
         _resized();
-        if (_branches.Find(branch => branch.Row.Key == _unfolded) is ({ } row, var children))
-            Reveal(row.Node, children is [.., var last] ? last.Node : row.Node);
-    }
-
-    /// <summary>Where the list scrolls, it brings an unfolded branch into view, as much of it as there is room for.</summary>
-    private void Reveal(RectNode first, RectNode last)
-    {
         Canvas.LayOut();
-        float top = -first.Offset.Y, bottom = -last.Offset.Y + last.Size.Y;
-        _view.Offset = MathF.Min(top, MathF.Max(_view.Offset, bottom - _view.Node.Rect.Height));
+        _view.Offset = -clicked.Offset.Y - before;
     }
 
     private void LayOut()
