@@ -33,9 +33,11 @@ internal static class InTheWindow
     /// <summary>
     /// The compass in a window: so large that its letters can be read, and facing the user square, since a window
     /// shows a tilted face foreshortened. So large, it would cover the last track's name and the Next arrow on the
-    /// navigation panel, so it stands over the panel's corner instead, in units from its place on the panel.
+    /// navigation panel, so it stands over the panel's corner instead, in units from its place on the panel. Its rim
+    /// stays inside the panel's right edge: the panel keeps clear of the right column, but past that edge the compass
+    /// would lie over the inspector whenever the column shrinks and the panel grows into the room it leaves.
     /// </summary>
-    public static readonly (Vector3 Position, float Enlargement, float Tilt) Compass = (new(80, 176, -40), 3, 90);
+    public static readonly (Vector3 Position, float Enlargement, float Tilt) Compass = (new(48, 176, -40), 3, 90);
 
     /// <summary>A closed branch's arrow, pointing on: on a desktop an arrow to the left reads as "back".</summary>
     public const string Folded = "▶";
@@ -51,7 +53,7 @@ internal static class InTheWindow
     [
         new(new(KeysX, 82), "Right, Space", "Next slide", "→"),
         new(new(KeysX, 162), "Left, Backspace", "Previous slide", "←"),
-        new(new(KeysX, 242), "Q  E", "Zoom in and out"),
+        new(new(KeysX, 242), "Q  E", "Descend and climb"),
         new(new(KeysX, 322), "J  L", "Zoomed out: spin the Earth\nZoomed in: turn"),
         new(new(KeysX, 402), "M", "This intro: the whole Earth, display off"),
     ]);

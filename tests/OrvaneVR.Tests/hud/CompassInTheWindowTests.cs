@@ -5,25 +5,35 @@ namespace OrvaneVR.Tests.HeadsUp;
 public sealed class CompassInTheWindowTests
 {
     [Theory]
-    [InlineData(false, 1600, 900)]
-    [InlineData(true, 1600, 900)]
-    [InlineData(false, 1024, 768)]
-    [InlineData(true, 3440, 1440)]
-    public void Flying_low_in_a_window_the_compass_covers_no_text_arrow_or_other_panel(bool large, int width, int height)
+    [InlineData(false, 1600, 900, false)]
+    [InlineData(true, 1600, 900, false)]
+    [InlineData(false, 1024, 768, false)]
+    [InlineData(true, 1280, 720, true)]
+    [InlineData(true, 3440, 1440, false)]
+    public void Flying_low_in_a_window_the_compass_covers_no_text_arrow_or_other_panel(
+        bool large, int width, int height, bool longList)
     {
         OrvanePackage package = TestPackage.Of(new PkgSlide { id = "a" }, new PkgSlide { id = "b" });
         package.deck.tracks = [TestPackage.Track("main", "a"), TestPackage.Track("Water, wind and steam", "b")];
         using HeadlessApp app = HeadlessApp.Start(package);
         (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
         app.Hud.Visible = true;
+        app.Run(1);
         app.Hud.SetAccess(large, contrast: false);
+        // A list taller than the window shrinks the right column, which leaves the navigation, and so the compass,
+        // more room to grow.
+        if (longList)
+        {
+            app.Press("Row access");
+            app.Press("Row panels");
+        }
         app.Rig.SetPose(0, 0, 100_000, 0);
         app.Run(2);
 
         Node compass = app.Find("Heads-up display/Navigation/Compass/Compass");
         Assert.True(compass.ActiveInScene);
         Camera camera = app.World.Scene.MainCamera!;
-        Vector2[] drawn = [.. RimOf(compass.Child("Rim")!).Select(point => camera.View.ToScreen(point).AsVector2())];
+        Vector2[] drawn = [.. RimOf(compass.Child("Rim")!).Append(compass.Child("Rim")!.Position).Select(point => camera.View.ToScreen(point).AsVector2())];
 
         Node navigation = app.Find("Heads-up display/Navigation");
         RectNode[] covered =
@@ -42,14 +52,15 @@ public sealed class CompassInTheWindowTests
             select node.ToString());
     }
 
-    /// <summary>Points round the rim's edge, and its middle.</summary>
+    /// <summary>Points round both faces of the rim, the nearer of which looks the larger, and its middle.</summary>
     private static IEnumerable<Vector3> RimOf(Node rim)
     {
         const int Points = 24;
-        return Enumerable.Range(0, Points)
-            .Select(i => float.Tau * i / Points)
-            .Select(angle => rim.PointToWorld(new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) / 2))
-            .Append(rim.Position);
+        return
+            from face in (float[])[-1, 1]
+            from i in Enumerable.Range(0, Points)
+            let angle = float.Tau * i / Points
+            select rim.PointToWorld(new Vector3(MathF.Cos(angle), face, MathF.Sin(angle)) / 2);
     }
 
     private static Rect ScreenBox(RectNode node, Camera camera)
