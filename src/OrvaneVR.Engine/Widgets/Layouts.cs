@@ -17,6 +17,8 @@ internal interface ILayout
 /// <summary>Stacks its children from the top, at its own width and at their preferred heights.</summary>
 public sealed class ColumnLayout(float spacing) : RectComponent, ILayout, IContent
 {
+    public float Spacing => spacing;
+
     float IContent.PreferredWidth => 0;
 
     float IContent.PreferredHeight(float width)

@@ -4,7 +4,12 @@ namespace OrvaneVR.Engine.Widgets;
 
 /// <summary>Moves its content, which it keeps at its preferred height, up and down behind its rectangle.</summary>
 /// <param name="thumb">Shows which part is in view, whenever that is not all of it.</param>
-public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent, ILayout, IDraggable
+/// <param name="rows">
+/// Where given, the content's parent, which clips it: the list then stops only at the top of a row and shows whole
+/// rows, since a row cut in half at either edge reads as a different row and invites the wrong click.
+/// </param>
+public sealed class ScrollView(RectNode content, RectNode thumb, RectNode? rows = null)
+    : RectComponent, ILayout, IDraggable
 {
     /// <summary>The strip along the right edge that the content leaves to the thumb.</summary>
     public const float Gutter = 10;
@@ -15,6 +20,9 @@ public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent
     private static readonly PerWorld<List<ScrollView>> _live = new(() => []);
 
     private float _offset;
+
+    /// <summary>How far it shows the content moved, which with whole rows is at a row's top.</summary>
+    private float _shown;
 
     /// <summary>How high in the view the dragging pointer was last.</summary>
     private float? _grip;
@@ -29,7 +37,7 @@ public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent
         get
         {
             Node.Canvas?.LayOut();
-            return _offset;
+            return _shown;
         }
         set
         {
@@ -46,7 +54,7 @@ public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent
         if (HeightOf(ray) is not { } height)
             return;
 
-        Offset += height - (_grip ?? height);
+        Offset = _offset + height - (_grip ?? height);
         _grip = height;
     }
 
@@ -54,16 +62,51 @@ public sealed class ScrollView(RectNode content, RectNode thumb) : RectComponent
     {
         Rect view = Node.Rect;
         float width = view.Width - Gutter, height = content.WantedHeight(width);
-        float hidden = MathF.Max(0, height - view.Height);
+        float hidden = MathF.Max(0, height - view.Height), seen = view.Height;
         _offset = Math.Clamp(_offset, 0, hidden);
-        content.Place(0, -_offset, width, height);
+        (_shown, seen) = rows is not null && hidden > 0 ? WholeRows(width, view.Height, hidden) : (_offset, seen);
+        rows?.Place(0, 0, width, seen);
+        content.Place(0, -_shown, width, height);
 
         thumb.Active = hidden > 0;
         if (!thumb.Active)
             return;
 
         float length = MathF.Max(ShortestThumb, view.Height * view.Height / height);
-        thumb.Place(view.Width - ThumbWidth, (view.Height - length) * _offset / hidden, ThumbWidth, length);
+        float along = MathF.Min(1, _shown / hidden);
+        thumb.Place(view.Width - ThumbWidth, (view.Height - length) * along, ThumbWidth, length);
+    }
+
+    /// <returns>The top of the row nearest the offset asked for, and the height of the rows that fit from there.</returns>
+    private (float Top, float Height) WholeRows(float width, float room, float hidden)
+    {
+        float spacing = content.Get<ColumnLayout>()?.Spacing ?? 0, top = 0, y = 0;
+        for (int i = 0; i < content.Children.Count && y < hidden; i++)
+        {
+            if (content.Part(i) is not { } row)
+                continue;
+
+            y += row.WantedHeight(width) + spacing;
+            if (MathF.Abs(y - _offset) < MathF.Abs(top - _offset))
+                top = y;
+        }
+
+        float seen = 0;
+        y = 0;
+        for (int i = 0; i < content.Children.Count; i++)
+        {
+            if (content.Part(i) is not { } row)
+                continue;
+
+            float bottom = y + row.WantedHeight(width);
+            if (y >= top && bottom - top > room)
+                break;
+
+            seen = MathF.Max(seen, bottom - top);
+            y = bottom + spacing;
+        }
+
+        return (top, seen);
     }
 
     /// <param name="notches">Positive away from the user, which goes back to the top.</param>

@@ -54,16 +54,20 @@ public static partial class UI
     }
 
     /// <summary>A list that scrolls up and down.</summary>
+    /// <param name="wholeRows">It stops only at the top of a row, and shows no row in part.</param>
     /// <returns>Its content, which stacks whatever is put into it.</returns>
-    public static RectNode Scroll(string name, Node parent, out ScrollView scroll, float spacing = 10)
+    public static RectNode Scroll(
+        string name, Node parent, out ScrollView scroll, float spacing = 10, bool wholeRows = false)
     {
         RectNode view = Box(name, parent, Color.Clear).Node;
         view.Clips = true;
-        RectNode content = Rect("Content", view);
+        RectNode? rows = wholeRows ? Rect("Rows", view) : null;
+        rows?.Clips = true;
+        RectNode content = Rect("Content", rows ?? view);
         content.Add(new ColumnLayout(spacing));
         Image thumb = Box("Thumb", view, Muted.WithAlpha(0.55f));
         Round(thumb, 2);
-        scroll = view.Add(new ScrollView(content, thumb.Node));
+        scroll = view.Add(new ScrollView(content, thumb.Node, rows));
         return content;
     }
 }

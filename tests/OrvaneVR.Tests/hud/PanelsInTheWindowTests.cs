@@ -77,6 +77,39 @@ public sealed class PanelsInTheWindowTests
             $"The row moved from {before} to {after}.");
     }
 
+    /// <summary>Wherever the list is scrolled to, by wheel or by drag, no row shows only in part.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    public void A_scrolling_list_of_filters_shows_whole_rows_only(int width, int height)
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Press("Button Begin");
+        app.Run(1);
+        app.Press("Row access");
+        app.Run(0.5);
+        Camera camera = app.World.Scene.MainCamera!;
+        ScrollView list = app.Find("Filters/List").Get<ScrollView>()!;
+        Assert.True(list.Thumb.Active, "The list does not scroll, so it shows nothing.");
+
+        foreach (float offset in (float[])[13, 61, 100, 170, 1e4f, 0])
+        {
+            list.Offset = offset;
+            app.Run(0.2);
+            Rect clip = ScreenBox((RectNode)app.Find("Filters/List/Rows"), camera);
+            RectNode[] rows = [.. app.Find("Filters/List/Rows/Content").Children.OfType<RectNode>()];
+            Assert.Empty(
+                from row in rows
+                where row.ActiveInScene
+                let box = ScreenBox(row, camera)
+                where box.YMax > clip.Y + 0.5f && box.Y < clip.YMax - 0.5f
+                where box.Y < clip.Y - 0.5f || box.YMax > clip.YMax + 0.5f
+                select $"{row.Name} at {box} in {clip} at {offset}");
+            Assert.Contains(rows, row => row.ActiveInScene && ScreenBox(row, camera).Y >= clip.Y - 0.5f);
+        }
+    }
+
     private static Rect ScreenBox(RectNode node, Camera camera)
     {
         Rect rect = node.Rect;

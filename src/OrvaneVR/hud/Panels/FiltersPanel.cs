@@ -25,8 +25,8 @@ internal sealed class FiltersPanel : Panel
         : base("Filters", root, 360, HeightFor(filters), yaw: 59, topPivot: true)
     {
         (_filters, _resized) = (filters, resized);
-        // It scrolls only where a window has less room than it would take; the thumb keeps to the margin.
-        _list = UI.Scroll("List", Node, out _view, Spacing);
+        // It scrolls only where a window has less room than it would take, a row at a time; the thumb keeps to the margin.
+        _list = UI.Scroll("List", Node, out _view, Spacing, wholeRows: true);
         UI.Stretch(_view.Node, 22, 22 - ScrollView.Gutter, 18, 18);
 
         UI.Label("Heading", _list, "Show on the globe", 15, UI.Muted, FontStyle.BoldCapitals, TextAlign.MiddleLeft)
