@@ -68,10 +68,19 @@ internal static class InTheWindow
         new(new(KeysX, 402), "Right button (hold)", "Look round", "Mouse R"),
     ]);
 
+    /// <summary>
+    /// Small type grows to the least that a window shows legibly; a name kept to one line gives up some of its size
+    /// before it is cut short, since a window's panels are narrower for their type than a headset's.
+    /// </summary>
     public static TextStyle Type(TextStyle own) => own with
     {
         Size = MathF.Max(own.Size, SmallestType),
-        AutoSize = own.AutoSize is var (least, most) ? (MathF.Max(least, SmallestType), MathF.Max(most, SmallestType)) : null,
+        AutoSize = own switch
+        {
+            { AutoSize: var (least, most) } => (MathF.Max(least, SmallestType), MathF.Max(most, SmallestType)),
+            { Wrap: false, Overflow: TextOverflow.Ellipsis, Size: > SmallestType } => (SmallestType, own.Size),
+            _ => null,
+        },
     };
 
     /// <summary>The inspector's hints, with the desktop's keys.</summary>

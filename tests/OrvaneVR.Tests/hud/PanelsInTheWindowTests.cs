@@ -110,6 +110,29 @@ public sealed class PanelsInTheWindowTests
         }
     }
 
+    /// <summary>The filters' names, narrow for a window's larger type, shrink a little rather than end in "…".</summary>
+    [Fact]
+    public void The_filters_names_are_shown_whole_in_the_window()
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (1600, 900);
+        app.Press("Button Begin");
+        app.Run(1);
+
+        Label[] labels =
+        [
+            .. app.Find("Filters/List/Rows/Content").Subtree().Select(node => node.Get<Label>()).OfType<Label>(),
+        ];
+        Assert.Contains(labels, label => label.Text.Contains("Cloud regions", StringComparison.Ordinal));
+        Assert.Empty(
+            from label in labels
+            where label.Node.ActiveInScene && label.Text != ""
+            let shown = new TextLayout { Text = label.Text, Style = label.Style }.Arrange(label.Node.Rect).Length
+            let whole = new TextLayout { Text = label.Text, Style = label.Style }.Arrange(new Rect(0, 0, 1e4f, 1e3f)).Length
+            where shown < whole
+            select label.Text);
+    }
+
     private static Rect ScreenBox(RectNode node, Camera camera)
     {
         Rect rect = node.Rect;
