@@ -33,10 +33,17 @@ public sealed class LongRunTests
         var wearer = new Wearer(app, headset) { PoorTracking = true };
         var random = new Random(2);
 
-        RunForAnHour(app, () => Fidget(app, headset, wearer, random));
+        RunForAnHour(app, () => Fidget(app, headset, wearer, random), settle: () =>
+        {
+            // The palm menu turns the room on and off at random, and a globe on the table holds other tiles than one
+            // at full size; a headset without focus pauses the app. Each count starts from the same room.
+            headset.HasFocus = true;
+            if (app.Filters.On("mr"))
+                app.Filters.Toggle("mr");
+        });
     }
 
-    private static void RunForAnHour(HeadlessApp app, Action act)
+    private static void RunForAnHour(HeadlessApp app, Action act, Action? settle = null)
     {
         Census half = After(WarmUp + HalfAnHour), whole = After(WarmUp + 2 * HalfAnHour);
 
@@ -49,6 +56,7 @@ public sealed class LongRunTests
         {
             while (app.World.Time.Real < seconds)
                 act();
+            settle?.Invoke();
 
             // The same slide each time, since each has its own number of things.
             app.VisitEverySlide(open => open());
