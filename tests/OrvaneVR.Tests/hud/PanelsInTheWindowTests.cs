@@ -110,20 +110,30 @@ public sealed class PanelsInTheWindowTests
         }
     }
 
-    /// <summary>The filters' names, narrow for a window's larger type, shrink a little rather than end in "…".</summary>
+    /// <summary>
+    /// The filters' names and the side tracks' buttons, narrow for a window's larger type, shrink a little or take a
+    /// second line rather than end in "…".
+    /// </summary>
     [Fact]
-    public void The_filters_names_are_shown_whole_in_the_window()
+    public void Names_are_shown_whole_in_the_window()
     {
         using HeadlessApp app = HeadlessApp.Start();
         (app.World.Screen.Width, app.World.Screen.Height) = (1600, 900);
         app.Press("Button Begin");
         app.Run(1);
+        app.Press("Navigation/Next");
+        app.Press("Navigation/Next");
+        app.Run(1);
 
         Label[] labels =
         [
-            .. app.Find("Filters/List/Rows/Content").Subtree().Select(node => node.Get<Label>()).OfType<Label>(),
+            .. ((string[])["Filters/List/Rows/Content", "Story/Explore"])
+                .SelectMany(path => app.Find(path).Subtree())
+                .Select(node => node.Get<Label>())
+                .OfType<Label>(),
         ];
         Assert.Contains(labels, label => label.Text.Contains("Cloud regions", StringComparison.Ordinal));
+        Assert.Contains(labels, label => label.Text.StartsWith("Explore", StringComparison.Ordinal));
         Assert.Empty(
             from label in labels
             where label.Node.ActiveInScene && label.Text != ""

@@ -67,7 +67,11 @@ internal sealed class StoryPanel : Panel
     {
         Button button = UI.Btn(
             $"Explore {track}", _exploreRow, $"Explore {Hud.Esc(title)}", 16, () => _explore(track), QuietButton);
-        UI.Caption(button).Color = UI.Gold;
+        Label caption = UI.Caption(button);
+        caption.Color = UI.Gold;
+        // A window's type is larger for the button than a headset's, so a track's name may take a second line.
+        if (World.Current.Headset is null)
+            caption.Style = caption.Style with { Wrap = true };
         button.Node.PreferredWidth = 160;
     }
 
