@@ -58,8 +58,13 @@ public sealed class LongRunTests
                 act();
             settle?.Invoke();
 
-            // The same slide each time, since each has its own number of things.
-            app.VisitEverySlide(open => open());
+            // The same slide each time, since each has its own number of things. Each flight is waited for, so that
+            // the night slides have begun the night tiles by the first count as well as by the second.
+            app.VisitEverySlide(open =>
+            {
+                open();
+                app.Arrive();
+            });
             app.Run(10);
             return WithoutCachedTiles(app, () => new Census(
                 app.World.Scene.Nodes().Count(), DeviceResource.Alive, GC.GetTotalMemory(forceFullCollection: true)));
@@ -77,7 +82,10 @@ public sealed class LongRunTests
         TilesetTuning[] tunings = [.. tilesets.Select(tileset => tileset.Tuning)];
         foreach (Tileset tileset in tilesets)
             tileset.Tuning = tileset.Tuning with { MaximumCachedBytes = 0 };
-        app.RunUntil(() => tilesets.All(tileset => tileset.Suspended || tileset.LoadProgress >= 100));
+        // Night and day take turns only once the one that is wanted has loaded enough, so the count waits for that too.
+        bool night = app.Filters.On("night");
+        app.RunUntil(() => tilesets.All(tileset => tileset.Suspended || tileset.LoadProgress >= 100)
+            && app.Rig.NightTerrain.Suspended != night);
         app.Step();
 
         Census census = count();
