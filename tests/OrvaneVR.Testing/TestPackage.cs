@@ -30,6 +30,17 @@ public static class TestPackage
     /// <inheritdoc cref="PackageWriter.Write"/>
     public static void WriteTo(this OrvanePackage package, string folder) => PackageWriter.Write(package, folder);
 
+    /// <summary>Writes a one-slide package of the given name and stamp, whose title says which it is.</summary>
+    /// <returns>Its manifest.</returns>
+    public static PkgManifest WritePublished(string folder, string name, string created)
+    {
+        OrvanePackage package = Of(new PkgSlide { id = "only" });
+        package.manifest = new PkgManifest { format = 1, package = name, created = created };
+        package.deck.title = $"{name} {created}";
+        package.WriteTo(folder);
+        return package.manifest;
+    }
+
     /// <inheritdoc cref="PackageWriter.WriteManifest"/>
     public static void WriteManifest(PkgManifest manifest, string folder) =>
         PackageWriter.WriteManifest(manifest, folder);

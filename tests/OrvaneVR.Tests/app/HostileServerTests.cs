@@ -40,7 +40,7 @@ public sealed class HostileServerTests : IDisposable
     public HostileServerTests(ITestOutputHelper output)
     {
         _output = output;
-        Write("own", "own", "2000");
+        TestPackage.WritePublished(_disk["own"], "own", "2000");
         Publish("first", "2001");
         Assert.Equal(Previous, Update());
         Copy(_disk["data"], _disk["previous"]);
@@ -299,18 +299,9 @@ public sealed class HostileServerTests : IDisposable
 
     private void Publish(string name, string created)
     {
-        PkgManifest manifest = Write($"server/{name}", name, created);
+        PkgManifest manifest = TestPackage.WritePublished(_disk[$"server/{name}"], name, created);
         TestPackage.WriteManifest(manifest, _disk[$"server/{name}"]);
         _site.RouteFolder($"{Packages}{name}/", _disk[$"server/{name}"]);
         _site.Route(Packages + "latest.json", Reply.Text($$"""{ "package": "{{name}}", "created": "{{created}}" }"""));
-    }
-
-    private PkgManifest Write(string folder, string name, string created)
-    {
-        OrvanePackage package = TestPackage.Of(new PkgSlide { id = "only" });
-        package.manifest = new PkgManifest { format = 1, package = name, created = created };
-        package.deck.title = $"{name} {created}";
-        package.WriteTo(_disk[folder]);
-        return package.manifest;
     }
 }

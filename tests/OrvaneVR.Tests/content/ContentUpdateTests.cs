@@ -22,7 +22,7 @@ public sealed class ContentUpdateTests : IDisposable
     /// <summary>The seconds by which the server has asked for the clock to be put forward.</summary>
     private int _lateBy;
 
-    public ContentUpdateTests() => Write("own", "own", "2000");
+    public ContentUpdateTests() => TestPackage.WritePublished(_disk["own"], "own", "2000");
 
     private string Store => _disk["data/OrvanePackage"];
 
@@ -312,19 +312,10 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal(["OrvanePackage", "preferences.json"], Entries(_disk["data"]));
     }
 
-    private PkgManifest Write(string folder, string name, string created)
-    {
-        OrvanePackage package = TestPackage.Of(new PkgSlide { id = "only" });
-        package.manifest = new PkgManifest { format = 1, package = name, created = created };
-        package.deck.title = $"{name} {created}";
-        package.WriteTo(_disk[folder]);
-        return package.manifest;
-    }
-
     private void Publish(string name, string created, Action<string>? alter = null)
     {
         string folder = _disk[$"server/{name}"];
-        PkgManifest manifest = Write(folder, name, created);
+        PkgManifest manifest = TestPackage.WritePublished(_disk[folder], name, created);
         alter?.Invoke(folder);
         TestPackage.WriteManifest(manifest, folder);
         _server.RouteFolder($"{Packages}{name}/", folder);

@@ -47,7 +47,7 @@ public sealed class CompassInTheWindowTests
         Assert.Contains(covered, node => node.Parent!.Name == "Story notches" && node.Name == "Label 1");
         Assert.Empty(
             from node in covered
-            let box = ScreenBox(node, camera)
+            let box = ScreenBox.Of(node, camera)
             where drawn.Any(box.Contains)
             select node.ToString());
     }
@@ -61,17 +61,5 @@ public sealed class CompassInTheWindowTests
             from i in Enumerable.Range(0, Points)
             let angle = float.Tau * i / Points
             select rim.PointToWorld(new Vector3(MathF.Cos(angle), face, MathF.Sin(angle)) / 2);
-    }
-
-    private static Rect ScreenBox(RectNode node, Camera camera)
-    {
-        Rect rect = node.Rect;
-        Vector2[] corners =
-        [
-            .. ((Vector2[])[rect.Min, rect.Max, new(rect.X, rect.YMax), new(rect.XMax, rect.Y)])
-                .Select(corner => camera.View.ToScreen(node.PointToWorld(new Vector3(corner, 0))).AsVector2()),
-        ];
-        Vector2 min = corners.Aggregate(Vector2.Min), max = corners.Aggregate(Vector2.Max);
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -32,7 +32,7 @@ public sealed class PanelsInTheWindowTests
                 Assert.Contains(shown, panel => panel.Name == "Collected");
                 Assert.Empty(
                     from panel in shown
-                    let box = ScreenBox(panel, camera)
+                    let box = ScreenBox.Of(panel, camera)
                     where box.X < -0.5f || box.Y < -0.5f || box.XMax > width + 0.5f || box.YMax > height + 0.5f
                     select $"{panel.Name} at {box} with {branch} and large {large}");
             }
@@ -67,10 +67,10 @@ public sealed class PanelsInTheWindowTests
         Assert.True(list.Thumb.Active, "The list does not scroll, so it shows nothing.");
 
         var row = (RectNode)app.Find($"Row {key}");
-        Rect before = ScreenBox(row, camera);
+        Rect before = ScreenBox.Of(row, camera);
         app.Press($"Row {key}");
         app.Run(0.5);
-        Rect after = ScreenBox(row, camera);
+        Rect after = ScreenBox.Of(row, camera);
 
         Assert.True(
             MathF.Abs(after.Y - before.Y) < 0.5f && MathF.Abs(after.Height - before.Height) < 0.5f,
@@ -97,16 +97,16 @@ public sealed class PanelsInTheWindowTests
         {
             list.Offset = offset;
             app.Run(0.2);
-            Rect clip = ScreenBox((RectNode)app.Find("Filters/List/Rows"), camera);
+            Rect clip = ScreenBox.Of((RectNode)app.Find("Filters/List/Rows"), camera);
             RectNode[] rows = [.. app.Find("Filters/List/Rows/Content").Children.OfType<RectNode>()];
             Assert.Empty(
                 from row in rows
                 where row.ActiveInScene
-                let box = ScreenBox(row, camera)
+                let box = ScreenBox.Of(row, camera)
                 where box.YMax > clip.Y + 0.5f && box.Y < clip.YMax - 0.5f
                 where box.Y < clip.Y - 0.5f || box.YMax > clip.YMax + 0.5f
                 select $"{row.Name} at {box} in {clip} at {offset}");
-            Assert.Contains(rows, row => row.ActiveInScene && ScreenBox(row, camera).Y >= clip.Y - 0.5f);
+            Assert.Contains(rows, row => row.ActiveInScene && ScreenBox.Of(row, camera).Y >= clip.Y - 0.5f);
         }
     }
 
@@ -141,17 +141,5 @@ public sealed class PanelsInTheWindowTests
             let whole = new TextLayout { Text = label.Text, Style = label.Style }.Arrange(new Rect(0, 0, 1e4f, 1e3f)).Length
             where shown < whole
             select label.Text);
-    }
-
-    private static Rect ScreenBox(RectNode node, Camera camera)
-    {
-        Rect rect = node.Rect;
-        Vector2[] corners =
-        [
-            .. ((Vector2[])[rect.Min, rect.Max, new(rect.X, rect.YMax), new(rect.XMax, rect.Y)])
-                .Select(corner => camera.View.ToScreen(node.PointToWorld(new Vector3(corner, 0))).AsVector2()),
-        ];
-        Vector2 min = corners.Aggregate(Vector2.Min), max = corners.Aggregate(Vector2.Max);
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }
