@@ -114,11 +114,21 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         Clear(list.View.Background);
         _view.Describe(list.View, _world.Time.Game);
 
+        // In a window, the draws from the first that smooths its own edges on are drawn without samples, so that the
+        // marks cost half as much; the ground and the sky before them keep theirs. A headset's eyes are drawn
+        // whole with samples, for the hands and panels that come after the marks there.
+        bool mayLeaveSamples = list.View.InWindow;
         Material? material = null;
         GlProgram? program = null;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly Draw draw = ref list[i];
+            if (mayLeaveSamples && draw.Material.Program!.SmoothsEdges)
+            {
+                target.LeaveSamples();
+                mayLeaveSamples = false;
+            }
+
             if (draw.Material != material)
             {
                 material = draw.Material;

@@ -1,6 +1,9 @@
 namespace OrvaneVR.Desktop.Drawing;
 
-/// <summary>An anti-aliased surface off screen, with a float depth.</summary>
+/// <summary>
+/// An anti-aliased surface off screen, with a float depth. A frame may leave its samples part way through, for the
+/// draws that smooth their own edges: each sample of theirs would cost as much to blend as a whole pixel.
+/// </summary>
 internal sealed class GlTarget : IDisposable
 {
     private const uint Samples = 4;
@@ -9,7 +12,10 @@ internal sealed class GlTarget : IDisposable
     private readonly GL _gl;
     private readonly List<uint> _storage = [];
     private readonly uint _drawn;
-    private uint _resolved;
+
+    // One sample to a pixel, with a depth of its own, so that drawing can go on there.
+    private uint _single;
+    private bool _inSingle;
 
     /// <summary>Some drivers resolve samples only into their very own format, which the window's may not be.</summary>
     private bool? _resolvesIntoWindow;
@@ -24,15 +30,31 @@ internal sealed class GlTarget : IDisposable
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Starts a frame on the anti-aliased surface.</summary>
     public void Bind()
     {
+        _inSingle = false;
         _gl.BindFramebuffer(GLEnum.Framebuffer, _drawn);
         _gl.Viewport(0, 0, (uint)Width, (uint)Height);
+    }
+
+    /// <summary>Resolves what is drawn so far, its depth included, and draws on from there with one sample a pixel.</summary>
+    public void LeaveSamples()
+    {
+        Copy(_drawn, Single(), GLEnum.ColorBufferBit | GLEnum.DepthBufferBit);
+        _gl.BindFramebuffer(GLEnum.Framebuffer, _single);
+        _inSingle = true;
     }
 
     /// <summary>In one step where it can be: on a software rasteriser the second costs a tenth of the frame.</summary>
     public void CopyToWindow()
     {
+        if (_inSingle)
+        {
+            Copy(_single, Window);
+            return;
+        }
+
         Copy(_resolvesIntoWindow == false ? Resolve() : _drawn, Window);
         _resolvesIntoWindow ??= _gl.GetError() == GLEnum.NoError;
     }
@@ -48,16 +70,26 @@ internal sealed class GlTarget : IDisposable
     public void Dispose()
     {
         _gl.DeleteFramebuffer(_drawn);
-        _gl.DeleteFramebuffer(_resolved);
+        _gl.DeleteFramebuffer(_single);
         _storage.ForEach(_gl.DeleteRenderbuffer);
     }
 
     private uint Resolve()
     {
-        if (_resolved == 0)
-            _resolved = MakeFramebuffer(samples: 0);
-        Copy(_drawn, _resolved);
-        return _resolved;
+        if (!_inSingle)
+            Copy(_drawn, Single());
+        return _single;
+    }
+
+    private uint Single()
+    {
+        if (_single == 0)
+        {
+            _single = MakeFramebuffer(samples: 0);
+            Attach(GLEnum.DepthAttachment, GLEnum.DepthComponent32f, samples: 0);
+        }
+
+        return _single;
     }
 
     private uint MakeFramebuffer(uint samples)
@@ -77,10 +109,10 @@ internal sealed class GlTarget : IDisposable
         _gl.FramebufferRenderbuffer(GLEnum.Framebuffer, attachment, GLEnum.Renderbuffer, storage);
     }
 
-    private void Copy(uint from, uint to)
+    private void Copy(uint from, uint to, GLEnum what = GLEnum.ColorBufferBit)
     {
         _gl.BindFramebuffer(GLEnum.ReadFramebuffer, from);
         _gl.BindFramebuffer(GLEnum.DrawFramebuffer, to);
-        _gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, (uint)GLEnum.ColorBufferBit, GLEnum.Nearest);
+        _gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, (uint)what, GLEnum.Nearest);
     }
 }

@@ -46,5 +46,5 @@ public sealed class Camera : Component
     // they would show, though it draws into a coarser window.
     private CameraView ViewOf(int width, int height, float density) => new(
         Node.Position, Node.Rotation, FieldOfView, Near, Far, width, height, density, Background, CullingMask,
-        Magnifies: World.Headset is null);
+        InWindow: World.Headset is null);
 }

@@ -12,16 +12,16 @@ public readonly record struct CameraView(
     float Density,
     Color Background,
     uint CullingMask,
-    bool Magnifies = true)
+    bool InWindow = true)
 {
     private const float HeadsetPixelsPerDegree = 20;
 
     /// <summary>The pixels that one metre covers at a distance of one metre, in the middle of the view.</summary>
     public float FocalLength => Height / 2f / MathF.Tan(float.DegreesToRadians(FieldOfView) / 2);
 
-    /// <summary>How much larger to draw marks that were sized for a headset, to be as legible here.</summary>
+    /// <summary>How much larger to draw marks that were sized for a headset, to be as legible in a window.</summary>
     public float Magnification =>
-        Magnifies ? MathF.Max(1, HeadsetPixelsPerDegree / float.DegreesToRadians(FocalLength / Density)) : 1;
+        InWindow ? MathF.Max(1, HeadsetPixelsPerDegree / float.DegreesToRadians(FocalLength / Density)) : 1;
 
     public Ray RayThrough(Vector2 pixel)
     {

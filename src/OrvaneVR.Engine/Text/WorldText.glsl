@@ -1,5 +1,6 @@
 // Text in the scene, standing free or on a canvas.
 #pragma queue 3000
+#pragma edges smooth
 #pragma blend alpha
 #pragma depth test
 #pragma cull none

@@ -1,5 +1,6 @@
 // A rounded rectangle on a canvas, with its rim. Each pixel works out how much of it they cover.
 #pragma queue 3000
+#pragma edges smooth
 #pragma blend premultiplied
 #pragma depth test
 #pragma cull none

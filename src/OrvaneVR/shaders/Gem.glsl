@@ -1,5 +1,6 @@
 // A small shaded ball, painted on one quad that faces the camera. A dark edge sets it off from bright ground.
 #pragma queue 2460
+#pragma edges smooth
 #pragma blend alpha
 #pragma depth test
 #pragma cull none

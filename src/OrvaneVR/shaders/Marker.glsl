@@ -1,5 +1,6 @@
 // A disc of one colour. It faces the camera, as does the number that is written on it.
 #pragma queue 2450
+#pragma edges smooth
 #pragma blend alpha
 #pragma depth test
 #pragma cull none

@@ -1,6 +1,7 @@
 // A line on the ground that keeps its width on the screen. The normal points to its side; uv0 is the side (-1 or 1)
 // and the width factor, and uv1 the low part of the position.
 #pragma queue 2431
+#pragma edges smooth
 #pragma blend alpha
 #pragma depth test
 #pragma cull none

@@ -144,9 +144,15 @@ public static partial class UI
         mask.Add(new MeshOwner(mesh));
     }
 
+    /// <remarks>
+    /// In a window the glass comes straight after the panels' masks rather than after the marks on the globe: there
+    /// the marks are drawn without anti-aliasing samples, which the glass's rounded corners need. The masks keep every
+    /// mark behind a panel from showing, and in a window no mark is nearer than a panel, so the picture is the same.
+    /// </remarks>
     private static Material MakeGlass()
     {
-        var glass = new Material("OrvaneVR/Glass") { Queue = 2990 };
+        int queue = World.Current.Headset is null ? OverGlobe.PanelMaskQueue + 1 : 2990;
+        var glass = new Material("OrvaneVR/Glass") { Queue = queue };
         glass.Set("_Color", new Color(0.03f, 0.08f, 0.24f, 0.24f));
         glass.Set("_RimColor", new Color(0.35f, 0.6f, 1, 0.8f));
         glass.Set("_RimPower", 2.2f);

@@ -36,6 +36,17 @@ public class GlDeviceTests
         #endif
         """;
 
+    private const string SmoothEdged = """
+        #pragma queue 2500
+        #pragma edges smooth
+        uniform vec4 _Color;
+        #ifdef VERTEX
+        void main() { gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
+        #else
+        void main() { fragColor = _Color; }
+        #endif
+        """;
+
     private static readonly Color _red = new(1, 0, 0), _green = new(0, 1, 0), _blue = new(0, 0, 1);
 
     [Fact]
@@ -114,6 +125,28 @@ public class GlDeviceTests
         Assert.Equal((8, 0, 4, 255), ((overBlack.R + 2) / 16, overBlack.G, (overBlack.B + 2) / 16, overBlack.A));
         Assert.InRange(picture[32, 10].G, 30, 34);   // half of this pixel has the white wall behind it
         Assert.InRange(picture[33, 10].G, 62, 66);
+    }
+
+    [Fact]
+    public void Draws_that_smooth_their_own_edges_leave_the_samples_but_keep_the_depth_of_what_came_before()
+    {
+        using var stage = new GlStage();
+        Wall(Solid(Color.White), distance: 2).Node.Position += Vector3.UnitX * 2 * (1 + 0.5f / 32);
+        Material smooth = stage.Program(SmoothEdged);
+        foreach ((Color color, float distance, Vector2 shift) in ((Color, float, Vector2)[])
+            [(_green, 3, new(-1 - 0.25f / 32, 0)), (_red, 4, new(0, -1)), (_blue, 1, new(1.25f, 1))])
+        {
+            Material tinted = new(smooth);
+            tinted.Set("_Color", color);
+            Wall(tinted, distance).Node.Position += new Vector3(shift * distance, 0);
+        }
+
+        // Green nearer than red on the left, the wall nearer than red on the right, blue in front of the wall.
+        Assert.Equal("GBGW", stage.Quarters());
+
+        Bitmap picture = stage.Picture();
+        Assert.InRange(picture[32, 40].G, 120, 136);    // the wall's edge, drawn with samples, covers half the pixel
+        Assert.Equal(255, picture[31, 40].G);           // green's, drawn without, all of it or nothing
     }
 
     [Fact]
