@@ -6,6 +6,10 @@ namespace OrvaneVR.Globe;
 public sealed partial class GlobeRig
 {
     private const double UnderlayAbove = 40_000, UnderlayShare = 0.998;
+
+    // Facets of 7.5° sink at most 27 km inside the ball. It shows only where tiles are missing, and each of its
+    // triangles costs a software rasteriser as much to set up as one that is seen.
+    private const int UnderlayRings = 24;
     private const float NearPlane = 0.05f, FarPlaneMargin = 1.6f, NearestFarPlane = 3000, FarthestFarPlane = 2_000_000;
 
     // The view heights between which the sky darkens to space, and between which the rim of air comes in. Below
@@ -24,7 +28,7 @@ public sealed partial class GlobeRig
         var material = new Material("OrvaneVR/Solid") { Queue = 1900 };
         material.Set("_Color", _underlayColor);
         material.Set("_ZWrite", 0);
-        _underlay = new Node("Earth underlay", Node).Add(new MeshRenderer(Meshes.Sphere(48, 96), material));
+        _underlay = new Node("Earth underlay", Node).Add(new MeshRenderer(Meshes.Sphere(UnderlayRings, 2 * UnderlayRings), material));
     }
 
     /// <summary>A dark ball just under the ground, so that the stars never show through missing tiles.</summary>
