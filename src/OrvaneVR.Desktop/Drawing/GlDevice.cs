@@ -3,6 +3,8 @@ namespace OrvaneVR.Desktop.Drawing;
 /// <summary>Plays one world's draw lists through OpenGL. What it holds goes with the window.</summary>
 public sealed unsafe class GlDevice : IGraphicsDevice
 {
+    private const int QuadCorners = 4, QuadIndices = 6;
+
     private readonly Window _window;
     private readonly World _world;
     private readonly GL _gl;
@@ -11,7 +13,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     private readonly GlVertexInputs _inputs;
     private readonly GlState _state;
     private readonly ViewValues _view = new();
-    private readonly Mesh _billboard = UnitQuad();
+    private readonly Mesh _billboards = new("Billboards");
     private GlTarget? _screen;
 
     // What the window shows, unless it has lost it since.
@@ -88,13 +90,33 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         return target.Read();
     }
 
-    private static Mesh UnitQuad()
+    /// <summary>A row of at least this many unit quads, for billboards drawn without instancing.</summary>
+    private Mesh Billboards(int quads)
     {
-        var quad = new Mesh("Billboard");
-        quad.SetPositions([new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)]);
-        quad.Set<Vector2>(VertexChannel.Uv0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        quad.SetIndices([0, 1, 2, 0, 2, 3]);
-        return quad;
+        if (_billboards.VertexCount >= quads * QuadCorners)
+            return _billboards;
+
+        // Grown in steps, so that batches of a few more each do not build it again and again.
+        int capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(quads, 64));
+        ReadOnlySpan<Vector3> corners =
+            [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)];
+        ReadOnlySpan<Vector2> uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 3];
+        var positions = new Vector3[capacity * QuadCorners];
+        var uv0 = new Vector2[capacity * QuadCorners];
+        int[] indices = new int[capacity * QuadIndices];
+        for (int quad = 0; quad < capacity; quad++)
+        {
+            corners.CopyTo(positions.AsSpan(quad * QuadCorners));
+            uvs.CopyTo(uv0.AsSpan(quad * QuadCorners));
+            for (int i = 0; i < QuadIndices; i++)
+                indices[quad * QuadIndices + i] = quad * QuadCorners + triangles[i];
+        }
+
+        _billboards.SetPositions(positions);
+        _billboards.Set<Vector2>(VertexChannel.Uv0, uv0);
+        _billboards.SetIndices(indices);
+        return _billboards;
     }
 
     private void Clear(Color background)
@@ -148,21 +170,28 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     private void Play(in Draw draw, GlProgram program)
     {
         bool isBillboard = draw.Material.Program!.IsBillboard;
-        Mesh mesh = isBillboard ? _billboard : draw.Mesh;
-        (int first, int count) = (isBillboard ? Range.All : draw.Indices).GetOffsetAndLength(mesh.Indices.Count);
+        int copies = draw.Instances?.Count ?? 1;
+
+        // A software rasteriser runs its vertex stage once for each instance however few vertices that has, so a
+        // billboard's instances are drawn as one row of quads instead, each corner carrying its instance's values.
+        Mesh mesh = isBillboard ? Billboards(copies) : draw.Mesh;
+        (int first, int count) = isBillboard
+            ? (0, copies * QuadIndices)
+            : draw.Indices.GetOffsetAndLength(mesh.Indices.Count);
+        int instances = isBillboard ? 1 : copies;
 
         // A billboard is built facing the eye, whatever the matrix does to its place.
         _state.Apply(draw.Material.State, mirrored: !isBillboard && draw.Matrix.GetDeterminant() < 0);
         program.SetModel(draw.Matrix);
-        _inputs.Connect(program, mesh, draw.Instances);
-        int copies = draw.Instances?.Count ?? 1;
+        _inputs.Connect(program, mesh, draw.Instances, isBillboard ? QuadCorners : 1);
         bool points = mesh.Topology == Topology.Points;
-        Drawn = (Drawn.Calls + 1, Drawn.Triangles + (long)copies * (points ? count : count / 3));
-        _gl.DrawElementsInstanced(
-            points ? GLEnum.Points : GLEnum.Triangles,
-            (uint)count,
-            mesh.Indices.Stride == sizeof(int) ? GLEnum.UnsignedInt : GLEnum.UnsignedShort,
-            (void*)(first * mesh.Indices.Stride),
-            (uint)copies);
+        Drawn = (Drawn.Calls + 1, Drawn.Triangles + (long)instances * (points ? count : count / 3));
+        GLEnum mode = points ? GLEnum.Points : GLEnum.Triangles;
+        GLEnum type = mesh.Indices.Stride == sizeof(int) ? GLEnum.UnsignedInt : GLEnum.UnsignedShort;
+        void* offset = (void*)(first * mesh.Indices.Stride);
+        if (instances == 1)
+            _gl.DrawElements(mode, (uint)count, type, offset);
+        else
+            _gl.DrawElementsInstanced(mode, (uint)count, type, offset, (uint)instances);
     }
 }

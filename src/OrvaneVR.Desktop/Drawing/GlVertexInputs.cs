@@ -19,10 +19,13 @@ internal sealed unsafe class GlVertexInputs
         gl.BindVertexArray(gl.GenVertexArray());
     }
 
-    public void Connect(GlProgram program, Mesh mesh, InstanceBatch? batch)
+    /// <param name="corners">1 to read the batch's values once per instance; else the mesh is a row of quads with
+    /// this many corners each, one quad for each instance, and its vertices read the values of their quad's instance.
+    /// </param>
+    public void Connect(GlProgram program, Mesh mesh, InstanceBatch? batch, int corners = 1)
     {
         var vertices = GlBuffers.Of(_gl, mesh);
-        GlBuffers? instances = batch is null ? null : GlBuffers.Of(_gl, batch);
+        GlBuffers? instances = batch is null ? null : GlBuffers.Of(_gl, batch, corners);
         foreach ((uint location, VertexChannel channel) in program.Channels)
         {
             GlBuffer? buffer = vertices.Find(mesh[channel], mesh.VertexCount);
@@ -31,10 +34,13 @@ internal sealed unsafe class GlVertexInputs
 
         foreach ((uint location, string name, bool isMatrix) in program.InstanceValues)
         {
-            GlBuffer? buffer = instances?.Find(isMatrix ? batch!.Matrices : batch!.Vectors(name), batch.Count);
+            GlBuffer? buffer = instances?.Find(isMatrix ? batch!.Matrices : batch!.Vectors(name), batch.Count, corners);
             int rows = isMatrix ? MatrixRows : 1;
             for (int row = 0; row < rows; row++)
-                Connect(location + (uint)row, new Feed(buffer, rows * VectorBytes) { Row = row, IsPerInstance = true });
+            {
+                var feed = new Feed(buffer, rows * VectorBytes) { Row = row, IsPerInstance = corners == 1 };
+                Connect(location + (uint)row, feed);
+            }
         }
 
         GlBuffer? indices = vertices.Find(mesh.Indices, elements: 1);

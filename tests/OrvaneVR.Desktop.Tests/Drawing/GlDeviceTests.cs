@@ -28,6 +28,17 @@ public class GlDeviceTests
         #endif
         """;
 
+    private const string Copies = """
+        varying vec4 vColor;
+        #ifdef VERTEX
+        in mat4 _InstMatrix;
+        in vec4 _InstColor;
+        void main() { vColor = _InstColor; gl_Position = ToClip((_InstMatrix * vec4(aPosition, 1.0)).xyz); }
+        #else
+        void main() { fragColor = vColor; }
+        #endif
+        """;
+
     private const string Pulsing = """
         #ifdef VERTEX
         void main() { gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
@@ -181,6 +192,87 @@ public class GlDeviceTests
 
         batch.SetMatrices([Matrix4x4.CreateTranslation(0.5f, 0.5f, 1)]);
         Assert.Equal(".R..", stage.Quarters());
+    }
+
+    [Fact]
+    public void Every_billboard_of_a_batch_shows_its_own_place_and_colour_and_follows_each_change()
+    {
+        // A view of 16 by 16 cells, at a distance where a cell is 2 units and a billboard covers half a cell's width.
+        const int Side = 16, Distance = 16;
+        using var stage = new GlStage();
+        Material billboards = stage.Program(Billboards), copies = stage.Program(Copies, "Copies");
+        var marks = new InstanceBatch("Marks");
+        var speck = new Mesh("Speck");
+        speck.SetPositions([Vector3.UnitZ]);
+        speck.SetIndices([0, 0, 0]);
+
+        // Each copy of a mesh of two quads, a cell apart, of which only the second is drawn.
+        var pair = new InstanceBatch("Pair");
+        var twoQuads = new Mesh("Two quads");
+        twoQuads.SetPositions([.. new[] { 0, 2 }.SelectMany(x => new Vector3[]
+        {
+            new(x - 0.5f, -0.5f, Distance), new(x - 0.5f, 0.5f, Distance),
+            new(x + 0.5f, 0.5f, Distance), new(x + 0.5f, -0.5f, Distance),
+        })]);
+        twoQuads.SetIndices([0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
+        pair.SetMatrices([At(4, 13, z: 0), At(10, 13, z: 0)]);
+        pair.SetVectors("_InstColor", [Colour('Y'), Colour('C')]);
+
+        stage.World.BeforeRender += () =>
+        {
+            stage.World.Draws.Submit(new Draw(speck, billboards, Matrix4x4.Identity) { Instances = marks });
+            var second = new Draw(twoQuads, copies, Matrix4x4.Identity) { Instances = pair, Indices = 6..12 };
+            stage.World.Draws.Submit(second);
+        };
+
+        // Few enough at first that the next batch needs more quads than the first, and a colour beyond the last mark.
+        (int Column, int Row, char Colour)[] shown = [(0, 0, 'R'), (15, 15, 'G'), (7, 2, 'B')];
+        Show(shown);
+        marks.SetVectors("_InstColor", [.. shown.Select(mark => Colour(mark.Colour)), Colour('W')]);
+        Assert.Equal(Expected(shown), stage.Cells(Side));
+
+        shown = [.. Enumerable.Range(0, 100).Select(i => (i % Side, i / Side, "RGYBMCW"[i * 3 % 7]))];
+        Show(shown);
+        Assert.Equal(Expected(shown), stage.Cells(Side));
+
+        // The colours alone, then the places alone.
+        shown = [.. shown.Select(mark => (mark.Column, mark.Row, mark.Colour == 'W' ? 'R' : 'W'))];
+        marks.SetVectors("_InstColor", [.. shown.Select(mark => Colour(mark.Colour))]);
+        Assert.Equal(Expected(shown), stage.Cells(Side));
+
+        shown = [.. shown.Select(mark => (Side - 1 - mark.Column, mark.Row + 3, mark.Colour))];
+        marks.SetMatrices([.. shown.Select(mark => At(mark.Column, mark.Row))]);
+        Assert.Equal(Expected(shown), stage.Cells(Side));
+
+        // What is unchanged is neither built nor sent again.
+        stage.Device.Present(stage.Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Device.Present(stage.Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Show((int Column, int Row, char Colour)[] marked)
+        {
+            marks.SetMatrices([.. marked.Select(mark => At(mark.Column, mark.Row))]);
+            marks.SetVectors("_InstColor", [.. marked.Select(mark => Colour(mark.Colour))]);
+        }
+
+        string Expected((int Column, int Row, char Colour)[] marked)
+        {
+            char[][] rows = [.. Enumerable.Range(0, Side).Select(_ => Enumerable.Repeat('.', Side).ToArray())];
+            foreach ((int column, int row, char colour) in marked)
+                rows[Side - 1 - row][column] = colour;
+            (rows[Side - 1 - 13][5], rows[Side - 1 - 13][11]) = ('Y', 'C');
+            return string.Join('\n', rows.Select(row => new string(row)));
+        }
+
+        static Matrix4x4 At(int column, int row, float z = Distance) =>
+            Matrix4x4.CreateTranslation(2 * column - Side + 1, 2 * row - Side + 1, z);
+
+        static Vector4 Colour(char letter)
+        {
+            int bits = ".RGYBMCW".IndexOf(letter, StringComparison.Ordinal);
+            return new Vector4(bits & 1, (bits >> 1) & 1, (bits >> 2) & 1, 1);
+        }
     }
 
     [Fact]

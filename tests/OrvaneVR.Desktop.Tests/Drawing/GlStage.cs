@@ -41,11 +41,11 @@ internal sealed class GlStage : TestWorld
         return material;
     }
 
-    public Material Program(string source)
+    public Material Program(string source, string name = "Test")
     {
-        _programs.Write("Test.glsl", source);
-        World.Resources.Redirect("Test", _programs["Test.glsl"]);
-        return new Material("Test");
+        _programs.Write($"{name}.glsl", source);
+        World.Resources.Redirect(name, _programs[$"{name}.glsl"]);
+        return new Material(name);
     }
 
     /// <summary>A quad ahead that just fills the view.</summary>
@@ -62,13 +62,23 @@ internal sealed class GlStage : TestWorld
     }
 
     /// <summary>The middle of each quarter of the view, in reading order, as the first letter of its colour.</summary>
-    public string Quarters()
+    public string Quarters() => Cells(2).Replace("\n", "", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The view cut into so many cells each way, each given as the first letter of the colour in its middle: a line of
+    /// the picture's for each row of cells, from the top.
+    /// </summary>
+    public string Cells(int perSide)
     {
-        const int Low = Side / 4, High = Side - Low;
+        int size = Side / perSide;
         Bitmap picture = Picture();
-        Color32[] pixels = [picture[Low, High], picture[High, High], picture[Low, Low], picture[High, Low]];
-        return string.Concat(pixels.Select(pixel => ".RGYBMCW"[pixel.R / 128 + pixel.G / 128 * 2 + pixel.B / 128 * 4]));
+        return string.Join('\n', Enumerable.Range(0, perSide).Select(row => string.Concat(
+            Enumerable.Range(0, perSide).Select(column =>
+                Letter(picture[column * size + size / 2, (perSide - 1 - row) * size + size / 2])))));
     }
+
+    /// <summary>The first letter of a colour of full channels, and a dot for black.</summary>
+    public static char Letter(Color32 pixel) => ".RGYBMCW"[pixel.R / 128 + pixel.G / 128 * 2 + pixel.B / 128 * 4];
 
     public override void Dispose()
     {
