@@ -71,20 +71,36 @@ public sealed partial class OrvaneVRApp
         _laser = new Laser(Node);
 
         LocalConfig config = OrvanePackage.ReadLocalConfig();
+
+        // The Earth's first tiles are the longest wait of the start and need nothing of the package, so they load
+        // while it is read. The view stays dark meanwhile, as it does until they are in.
+        BuildGlobe(config.ionToken);
+        _comfort.Hold(true);
         yield return ContentUpdate.Run(config.contentBase, AppLog.Info);
         yield return OrvanePackage.Load(loaded => _pkg = loaded);
         if (_pkg.error is { } error)
         {
+            _rig.Node.Destroy();
+            _comfort.Lift();
             ShowError(error);
             yield break;
         }
 
-        BuildGlobe(config.ionToken);
+        // The parts are made over a few frames, none of them long. The game clock moves at most a third of a second a
+        // frame and the Earth's first load is timed by it, so one long frame would keep the Earth dark for as long as
+        // that frame ran over. Until the last part is made no panel takes the pointer.
+        EventSystem events = UI.EnsureEventSystem();
+        events.Enabled = false;
+        BuildLayers();
         BuildState();
+        yield return null;
         BuildDisplay();
+        yield return null;
         BuildHomeView();
+        yield return null;
         BuildServices();
         OpenFirstView();
+        events.Enabled = true;
         IsRunning = true;
     }
 
@@ -112,7 +128,10 @@ public sealed partial class OrvaneVRApp
             tilesService = tilesService,
         });
         _rig.Build(ionToken, _cam, _floor);
+    }
 
+    private void BuildLayers()
+    {
         var root = new Node("Layers");
         _layers = new DataLayers(_pkg, root, this);
         _proximity = new ProximityLabels(root);

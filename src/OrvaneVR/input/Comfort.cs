@@ -58,6 +58,14 @@ public sealed class Comfort
         ShowFade(1);
     }
 
+    /// <summary>Clears the view at once, where the application stops before any frame could ease it clear.</summary>
+    public void Lift()
+    {
+        _fadeTarget = 0;
+        ShowVignette(0);
+        ShowFade(0);
+    }
+
     private static Mesh FullScreenTriangle()
     {
         var mesh = new Mesh("Vignette");

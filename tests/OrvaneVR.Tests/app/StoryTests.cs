@@ -130,16 +130,20 @@ public sealed class StoryTests
         Assert.Equal("missing deck.json", app.WordsOf("Message/Text"));
         Assert.Equal(["[Lumavex] missing deck.json"], app.Problems);
         Assert.DoesNotContain(app.World.Scene.Nodes(), node => node.Name == "Globe rig");
+        Assert.False(app.Find("Main Camera/Fade").Active);
     }
 
-    /// <summary>Notes how dark each frame is while the globe still loads, after everything else has had its say.</summary>
+    /// <summary>
+    /// Notes how dark each frame is while the globe still loads, after everything else has had its say: also while the
+    /// package is read and the rest is made, since the globe starts loading before then.
+    /// </summary>
     private sealed class Watch(HeadlessApp app, List<float> veils) : Behaviour
     {
         protected override int Order => int.MaxValue;
 
         protected override void LateUpdate()
         {
-            if (!app.App.IsRunning || !app.Rig.Loading)
+            if (app.App.Rig is not { Loading: true })
                 return;
 
             Node fade = app.Find("Main Camera/Fade");
