@@ -9,6 +9,12 @@ internal static class HeadlessRun
     private const int FramesAtEachHeight = 900;
     private const int ScaleRounds = 3;
 
+    /// <summary>
+    /// Laps counted after the warm-up, the same number in every run. The steadiest of more laps is the lower, so two
+    /// runs that were given different numbers, as a set time gives a small package and a large one, would not compare.
+    /// </summary>
+    private const int CountedLaps = 5;
+
     /// <summary>Time for the tiles to load and for the compiler to optimise.</summary>
     private static readonly TimeSpan _warmUp = TimeSpan.FromSeconds(6);
 
@@ -52,8 +58,8 @@ internal static class HeadlessRun
 
     /// <summary>Flies over Europe while the pointer sweeps the view. Only the last lap counts.</summary>
     /// <returns>
-    /// Also the least median of a lap. Two runs compare best by it: a median of a tenth of a millisecond moves by more
-    /// than the difference between them when other programs on the machine happen to be busy during one lap.
+    /// Also the least median of a counted lap. Two runs compare best by it: a median of a tenth of a millisecond moves
+    /// by more than the difference between them when other programs on the machine happen to be busy during one lap.
     /// </returns>
     private static (double[] Frames, double Garbage, double Steadiest) Fly(HeadlessApp app)
     {
@@ -64,7 +70,8 @@ internal static class HeadlessRun
         long garbage = 0;
         double steadiest = double.PositiveInfinity;
         Action step = () => app.Step();
-        for (var flown = Stopwatch.StartNew(); flown.Elapsed < _warmUp;)
+        var flown = Stopwatch.StartNew();
+        for (int counted = 0; counted < CountedLaps;)
         {
             garbage = 0;
             for (int i = 0; i < frames.Length; i++)
@@ -77,7 +84,11 @@ internal static class HeadlessRun
                 garbage += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
+            if (flown.Elapsed < _warmUp)
+                continue;
+
             steadiest = Math.Min(steadiest, frames.Percentile(50));
+            counted++;
         }
 
         app.Keyboard.Set(Key.W, false);
