@@ -22,8 +22,8 @@ internal sealed class GlBuffers(GL gl) : IDisposable
         return copy;
     }
 
-    /// <param name="corners">1 for values read once per instance, else the corners of the quad that each one has.
-    /// </param>
+    /// <param name="corners">How many times each instance's values are written in a row: once, or once for each
+    /// corner of its quad.</param>
     public static GlBuffers Of(GL gl, InstanceBatch batch, int corners)
     {
         var copy = (GlBuffers)(batch.DeviceCopy ??= new GlBuffers(gl));

@@ -5,6 +5,12 @@ public sealed unsafe class GlDevice : IGraphicsDevice
 {
     private const int QuadCorners = 4, QuadIndices = 6;
 
+    /// <summary>
+    /// A software rasteriser starts on what it was handed only once it is flushed. Handing the frame over in parts of
+    /// about this size lets its threads fill in one part while this one sets up the next.
+    /// </summary>
+    private const long TrianglesPerFlush = 4000;
+
     private readonly Window _window;
     private readonly World _world;
     private readonly GL _gl;
@@ -14,6 +20,9 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     private readonly GlState _state;
     private readonly ViewValues _view = new();
     private readonly Mesh _billboards = new("Billboards");
+
+    // Sprites read nothing of a mesh: their points are their instances.
+    private readonly Mesh _sprites = new("Sprites") { Topology = Topology.Points };
     private GlTarget? _screen;
 
     // What the window shows, unless it has lost it since.
@@ -140,6 +149,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         // marks cost half as much; the ground and the sky before them keep theirs. A headset's eyes are drawn
         // whole with samples, for the hands and panels that come after the marks there.
         bool mayLeaveSamples = list.View.InWindow;
+        long flushed = 0;
         Material? material = null;
         GlProgram? program = null;
         for (int i = 0; i < list.Count; i++)
@@ -149,6 +159,12 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             {
                 target.LeaveSamples();
                 mayLeaveSamples = false;
+            }
+
+            if (Drawn.Triangles - flushed >= TrianglesPerFlush)
+            {
+                _gl.Flush();
+                flushed = Drawn.Triangles;
             }
 
             if (draw.Material != material)
@@ -169,7 +185,14 @@ public sealed unsafe class GlDevice : IGraphicsDevice
 
     private void Play(in Draw draw, GlProgram program)
     {
-        bool isBillboard = draw.Material.Program!.IsBillboard;
+        ShaderProgram shape = draw.Material.Program!;
+        if (shape.IsSprite)
+        {
+            PlaySprites(draw, program);
+            return;
+        }
+
+        bool isBillboard = shape.IsBillboard;
         int copies = draw.Instances?.Count ?? 1;
 
         // A software rasteriser runs its vertex stage once for each instance however few vertices that has, so a
@@ -183,7 +206,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         // A billboard is built facing the eye, whatever the matrix does to its place.
         _state.Apply(draw.Material.State, mirrored: !isBillboard && draw.Matrix.GetDeterminant() < 0);
         program.SetModel(draw.Matrix);
-        _inputs.Connect(program, mesh, draw.Instances, isBillboard ? QuadCorners : 1);
+        _inputs.Connect(program, mesh, draw.Instances, isBillboard ? QuadCorners : null);
         bool points = mesh.Topology == Topology.Points;
         Drawn = (Drawn.Calls + 1, Drawn.Triangles + (long)instances * (points ? count : count / 3));
         GLEnum mode = points ? GLEnum.Points : GLEnum.Triangles;
@@ -193,5 +216,16 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             _gl.DrawElements(mode, (uint)count, type, offset);
         else
             _gl.DrawElementsInstanced(mode, (uint)count, type, offset, (uint)instances);
+    }
+
+    /// <summary>One point for each instance, which reads that instance's values as its own.</summary>
+    private void PlaySprites(in Draw draw, GlProgram program)
+    {
+        int copies = draw.Instances?.Count ?? 1;
+        _state.Apply(draw.Material.State, mirrored: false);
+        program.SetModel(draw.Matrix);
+        _inputs.Connect(program, _sprites, draw.Instances, corners: 1);
+        Drawn = (Drawn.Calls + 1, Drawn.Triangles + copies);
+        _gl.DrawArrays(GLEnum.Points, 0, (uint)copies);
     }
 }

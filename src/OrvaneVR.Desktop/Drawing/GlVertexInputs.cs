@@ -19,13 +19,12 @@ internal sealed unsafe class GlVertexInputs
         gl.BindVertexArray(gl.GenVertexArray());
     }
 
-    /// <param name="corners">1 to read the batch's values once per instance; else the mesh is a row of quads with
-    /// this many corners each, one quad for each instance, and its vertices read the values of their quad's instance.
-    /// </param>
-    public void Connect(GlProgram program, Mesh mesh, InstanceBatch? batch, int corners = 1)
+    /// <param name="corners">None to read the batch's values once per instance. Else each instance has this many
+    /// vertices in a row, which read its values as their own: the corners of its quad, or its one point.</param>
+    public void Connect(GlProgram program, Mesh mesh, InstanceBatch? batch, int? corners = null)
     {
         var vertices = GlBuffers.Of(_gl, mesh);
-        GlBuffers? instances = batch is null ? null : GlBuffers.Of(_gl, batch, corners);
+        GlBuffers? instances = batch is null ? null : GlBuffers.Of(_gl, batch, corners ?? 1);
         foreach ((uint location, VertexChannel channel) in program.Channels)
         {
             GlBuffer? buffer = vertices.Find(mesh[channel], mesh.VertexCount);
@@ -34,11 +33,11 @@ internal sealed unsafe class GlVertexInputs
 
         foreach ((uint location, string name, bool isMatrix) in program.InstanceValues)
         {
-            GlBuffer? buffer = instances?.Find(isMatrix ? batch!.Matrices : batch!.Vectors(name), batch.Count, corners);
+            GlBuffer? buffer = instances?.Find(isMatrix ? batch!.Matrices : batch!.Vectors(name), batch.Count, corners ?? 1);
             int rows = isMatrix ? MatrixRows : 1;
             for (int row = 0; row < rows; row++)
             {
-                var feed = new Feed(buffer, rows * VectorBytes) { Row = row, IsPerInstance = corners == 1 };
+                var feed = new Feed(buffer, rows * VectorBytes) { Row = row, IsPerInstance = corners is null };
                 Connect(location + (uint)row, feed);
             }
         }

@@ -43,6 +43,7 @@ public sealed class ShaderLibrary(NamedResources resources)
     {
         ["queue", string queue] => program with { Queue = int.Parse(queue) },
         ["billboard"] => program with { IsBillboard = true },
+        ["sprite"] => program with { IsSprite = true },
         ["edges", "smooth"] => program with { SmoothsEdges = true },
         _ => Apply(program.State, setting) is { } state ? program with { State = state } : null,
     };

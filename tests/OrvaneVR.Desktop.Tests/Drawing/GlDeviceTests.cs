@@ -28,6 +28,19 @@ public class GlDeviceTests
         #endif
         """;
 
+    // One point for each, as wide as half a cell of the test below.
+    private const string Sprites = """
+        #pragma sprite
+        varying vec4 vColor;
+        #ifdef VERTEX
+        in mat4 _InstMatrix;
+        in vec4 _InstColor;
+        void main() { vColor = _InstColor; gl_Position = ToClip(_InstMatrix[3].xyz); gl_PointSize = _Viewport.x / 32.0; }
+        #else
+        void main() { fragColor = vColor; }
+        #endif
+        """;
+
     private const string Copies = """
         varying vec4 vColor;
         #ifdef VERTEX
@@ -194,13 +207,15 @@ public class GlDeviceTests
         Assert.Equal(".R..", stage.Quarters());
     }
 
-    [Fact]
-    public void Every_billboard_of_a_batch_shows_its_own_place_and_colour_and_follows_each_change()
+    [Theory]
+    [InlineData(Billboards)]
+    [InlineData(Sprites)]
+    public void Every_billboard_of_a_batch_shows_its_own_place_and_colour_and_follows_each_change(string program)
     {
         // A view of 16 by 16 cells, at a distance where a cell is 2 units and a billboard covers half a cell's width.
         const int Side = 16, Distance = 16;
         using var stage = new GlStage();
-        Material billboards = stage.Program(Billboards), copies = stage.Program(Copies, "Copies");
+        Material billboards = stage.Program(program), copies = stage.Program(Copies, "Copies");
         var marks = new InstanceBatch("Marks");
         var speck = new Mesh("Speck");
         speck.SetPositions([Vector3.UnitZ]);

@@ -59,6 +59,22 @@ public sealed class LayerPixelTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_gem_whose_middle_is_just_out_of_view_shows_the_part_of_it_within()
+    {
+        Show("gem");
+        _stage.View(_place.Lon, _place.Lat, 1e6);
+        int whole = Lit().Length;
+
+        // Turned until its middle stands a few pixels beyond the edge.
+        float beyond = MathF.Atan((Width / 2 + 4) / _world.World.Scene.MainCamera!.View.FocalLength);
+        _stage.Eye.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, beyond);
+        Vector2[] lit = Lit();
+
+        Assert.All(lit, pixel => Assert.InRange(Math.Min(pixel.X, Width - pixel.X), 0, 8));
+        Assert.InRange(lit.Length, whole / 10, whole / 2);
+    }
+
     [Theory]
     [MemberData(nameof(Marks))]
     public void A_mark_shows_through_terrain_but_not_through_a_hand_or_the_Earth(string mark)
