@@ -16,6 +16,9 @@ public sealed unsafe class Window : IDisposable
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
 
+    // Before the drivers start their threads.
+    static Window() => NativeHeap.ShareArenas();
+
     private Window(int width, int height)
     {
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime;
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
 using OrvaneVR.HeadsUp;
@@ -85,6 +86,11 @@ public sealed partial class OrvaneVRApp
             ShowError(error);
             yield break;
         }
+
+        // Reading a large package leaves as much again of garbage, which would otherwise be carried for the rest of
+        // the run. The pause is under the veil.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         // The parts are made over a few frames, none of them long. The game clock moves at most a third of a second a
         // frame and the Earth's first load is timed by it, so one long frame would keep the Earth dark for as long as
