@@ -11,6 +11,9 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     /// </summary>
     private const long TrianglesPerFlush = 4000;
 
+    /// <summary>Draws queued before this are the background: the sky, and what stands in it behind everything.</summary>
+    private const int FirstGroundQueue = 2000;
+
     private readonly Window _window;
     private readonly World _world;
     private readonly GL _gl;
@@ -128,11 +131,14 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         return _billboards;
     }
 
-    private void Clear(Color background)
+    /// <param name="seeThrough">Whether every pixel starts uncovered, for a background to be drawn under it later. The
+    /// colour then stands for light in front, which that background adds to: it is near black wherever one is drawn.
+    /// </param>
+    private void Clear(Color background, bool seeThrough = false)
     {
         // The depth is only cleared while it may be written.
         _state.Apply(RenderState.Opaque, mirrored: false);
-        _gl.ClearColor(background.R, background.G, background.B, 1);
+        _gl.ClearColor(background.R, background.G, background.B, seeThrough ? 0 : 1);
         _gl.Clear((uint)(GLEnum.ColorBufferBit | GLEnum.DepthBufferBit));
     }
 
@@ -142,23 +148,24 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         bool moves = false;
         Drawn = default;
         target.Bind();
-        Clear(list.View.Background);
         _view.Describe(list.View, _world.Time.Game);
 
         // In a window, the draws from the first that smooths its own edges on are drawn without samples, so that the
-        // marks cost half as much; the ground and the sky before them keep theirs. A headset's eyes are drawn
-        // whole with samples, for the hands and panels that come after the marks there.
-        bool mayLeaveSamples = list.View.InWindow;
+        // marks cost half as much; the ground before them keeps its samples. The background needs none and costs
+        // several times as much with them, so it waits until they are resolved and is then drawn under the ground. A
+        // headset's eyes are drawn whole with samples, for the hands and panels that come after the marks there.
+        bool inWindow = list.View.InWindow, mayLeaveSamples = inWindow;
+        int background = inWindow ? BackgroundCount(list) : 0;
+        Clear(list.View.Background, seeThrough: background > 0);
         long flushed = 0;
-        Material? material = null;
-        GlProgram? program = null;
-        for (int i = 0; i < list.Count; i++)
+        (Material? Material, GlProgram? Program) used = default;
+        for (int i = background; i < list.Count; i++)
         {
             ref readonly Draw draw = ref list[i];
             if (mayLeaveSamples && draw.Material.Program!.SmoothsEdges)
             {
-                target.LeaveSamples();
-                mayLeaveSamples = false;
+                LeaveSamples(list, background, target, ref moves);
+                (mayLeaveSamples, used) = (false, default);
             }
 
             if (Drawn.Triangles - flushed >= TrianglesPerFlush)
@@ -167,28 +174,57 @@ public sealed unsafe class GlDevice : IGraphicsDevice
                 flushed = Drawn.Triangles;
             }
 
-            if (draw.Material != material)
-            {
-                material = draw.Material;
-                program = _programs.Use(material.Program!);
-                moves |= program?.ReadsTime == true;
-                program?.SetView(_view);
-                program?.SetMaterial(material, _world.ShaderGlobals, _textures);
-            }
-
-            if (program is not null)
-                Play(draw, program);
+            moves |= Play(draw, ref used, under: false);
         }
 
+        if (mayLeaveSamples && background > 0)
+            LeaveSamples(list, background, target, ref moves);
         return moves;
     }
 
-    private void Play(in Draw draw, GlProgram program)
+    /// <summary>The draws before the opaque ground's first queue.</summary>
+    private static int BackgroundCount(DrawList list)
+    {
+        int count = 0;
+        while (count < list.Count && list[count].Material.Queue < FirstGroundQueue)
+            count++;
+        return count;
+    }
+
+    /// <summary>Resolves the samples, and draws the background under what they covered, nearest first.</summary>
+    private void LeaveSamples(DrawList list, int background, GlTarget target, ref bool moves)
+    {
+        target.LeaveSamples();
+        (Material? Material, GlProgram? Program) used = default;
+        for (int i = background - 1; i >= 0; i--)
+            moves |= Play(list[i], ref used, under: true);
+    }
+
+    /// <param name="used">The material and the program of the draw before, so that values that are set already are
+    /// not set again.</param>
+    /// <returns>Whether its program moves by itself.</returns>
+    private bool Play(in Draw draw, ref (Material? Material, GlProgram? Program) used, bool under)
+    {
+        if (draw.Material != used.Material)
+        {
+            used = (draw.Material, _programs.Use(draw.Material.Program!));
+            used.Program?.SetView(_view);
+            used.Program?.SetMaterial(draw.Material, _world.ShaderGlobals, _textures);
+        }
+
+        if (used.Program is not { } program)
+            return false;
+
+        Play(draw, program, under);
+        return program.ReadsTime;
+    }
+
+    private void Play(in Draw draw, GlProgram program, bool under)
     {
         ShaderProgram shape = draw.Material.Program!;
         if (shape.IsSprite)
         {
-            PlaySprites(draw, program);
+            PlaySprites(draw, program, under);
             return;
         }
 
@@ -204,7 +240,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         int instances = isBillboard ? 1 : copies;
 
         // A billboard is built facing the eye, whatever the matrix does to its place.
-        _state.Apply(draw.Material.State, mirrored: !isBillboard && draw.Matrix.GetDeterminant() < 0);
+        _state.Apply(draw.Material.State, mirrored: !isBillboard && draw.Matrix.GetDeterminant() < 0, under);
         program.SetModel(draw.Matrix);
         _inputs.Connect(program, mesh, draw.Instances, isBillboard ? QuadCorners : null);
         bool points = mesh.Topology == Topology.Points;
@@ -219,10 +255,10 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     /// <summary>One point for each instance, which reads that instance's values as its own.</summary>
-    private void PlaySprites(in Draw draw, GlProgram program)
+    private void PlaySprites(in Draw draw, GlProgram program, bool under)
     {
         int copies = draw.Instances?.Count ?? 1;
-        _state.Apply(draw.Material.State, mirrored: false);
+        _state.Apply(draw.Material.State, mirrored: false, under);
         program.SetModel(draw.Matrix);
         _inputs.Connect(program, _sprites, draw.Instances, corners: 1);
         Drawn = (Drawn.Calls + 1, Drawn.Triangles + copies);

@@ -4,23 +4,39 @@ namespace OrvaneVR.Desktop.Drawing;
 internal sealed class GlState(GL gl)
 {
     private RenderState? _state;
-    private bool? _mirrored;
+    private bool? _mirrored, _under;
 
-    public void Apply(RenderState state, bool mirrored)
+    /// <param name="under">Drawn behind what is there already, as far as that lets it through, whatever the depth: its
+    /// colours must be premultiplied by their alpha, as those of opaque, premultiplied and additive programs are.</param>
+    public void Apply(RenderState state, bool mirrored, bool under = false)
     {
         // In a left-handed world, a triangle that faces the eye is seen clockwise.
         if (mirrored != _mirrored)
             gl.FrontFace(mirrored ? GLEnum.Ccw : GLEnum.CW);
         _mirrored = mirrored;
-        if (state == _state)
+        if (state == _state && under == _under)
             return;
 
-        _state = state;
-        Switch(GLEnum.Blend, state is not { Source: BlendFactor.One, Destination: BlendFactor.Zero });
-        gl.BlendFunc(FactorOf(state.Source), FactorOf(state.Destination));
-        Switch(GLEnum.DepthTest, state.TestsDepth || state.WritesDepth);
+        (_state, _under) = (state, under);
+        Switch(GLEnum.Blend, under || state is not { Source: BlendFactor.One, Destination: BlendFactor.Zero });
+        if (under)
+        {
+            gl.BlendFunc(GLEnum.OneMinusDstAlpha, GLEnum.One);
+        }
+        else
+        {
+            // The alpha adds up to how much of each pixel is covered, so that what is drawn under it later shows
+            // through the rest.
+            BlendFactor alphaSource = state.Source == BlendFactor.SourceAlpha ? BlendFactor.One : state.Source;
+            gl.BlendFuncSeparate(
+                FactorOf(state.Source), FactorOf(state.Destination), FactorOf(alphaSource), FactorOf(state.Destination));
+        }
+
+        // What is drawn under the rest is behind all of it; the depth of a pixel that is partly covered is only that of
+        // one of its samples.
+        Switch(GLEnum.DepthTest, !under && (state.TestsDepth || state.WritesDepth));
         gl.DepthFunc(state.TestsDepth ? GLEnum.Gequal : GLEnum.Always);
-        gl.DepthMask(state.WritesDepth);
+        gl.DepthMask(!under && state.WritesDepth);
         Switch(GLEnum.CullFace, state.Cull != CullSide.None);
         gl.CullFace(state.Cull == CullSide.Front ? GLEnum.Front : GLEnum.Back);
     }

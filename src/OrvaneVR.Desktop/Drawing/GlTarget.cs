@@ -1,8 +1,8 @@
 namespace OrvaneVR.Desktop.Drawing;
 
 /// <summary>
-/// An anti-aliased surface off screen, with a float depth. A frame may leave its samples part way through, for the
-/// draws that smooth their own edges: each sample of theirs would cost as much to blend as a whole pixel.
+/// An anti-aliased surface off screen, with an alpha and a float depth. A frame may leave its samples part way through,
+/// for the draws that smooth their own edges: each sample of theirs would cost as much to blend as a whole pixel.
 /// </summary>
 internal sealed class GlTarget : IDisposable
 {
@@ -64,6 +64,10 @@ internal sealed class GlTarget : IDisposable
         var picture = new Bitmap(Width, Height);
         _gl.BindFramebuffer(GLEnum.ReadFramebuffer, Resolve());
         _gl.ReadPixels(0, 0, (uint)Width, (uint)Height, GLEnum.Rgba, GLEnum.UnsignedByte, out picture.Bytes[0]);
+
+        // The alpha is how much the frame's draws covered, which no window shows.
+        for (int alpha = 3; alpha < picture.Bytes.Length; alpha += 4)
+            picture.Bytes[alpha] = byte.MaxValue;
         return picture;
     }
 
@@ -96,7 +100,7 @@ internal sealed class GlTarget : IDisposable
     {
         uint framebuffer = _gl.GenFramebuffer();
         _gl.BindFramebuffer(GLEnum.Framebuffer, framebuffer);
-        Attach(GLEnum.ColorAttachment0, GLEnum.Rgb8, samples);
+        Attach(GLEnum.ColorAttachment0, GLEnum.Rgba8, samples);
         return framebuffer;
     }
 

@@ -71,6 +71,17 @@ public class GlDeviceTests
         #endif
         """;
 
+    private const string HalfBlue = """
+        #pragma queue 2200
+        #pragma blend alpha
+        #pragma depth test
+        #ifdef VERTEX
+        void main() { gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
+        #else
+        void main() { fragColor = vec4(0.0, 0.0, 1.0, 0.5); }
+        #endif
+        """;
+
     private static readonly Color _red = new(1, 0, 0), _green = new(0, 1, 0), _blue = new(0, 0, 1);
 
     [Fact]
@@ -171,6 +182,32 @@ public class GlDeviceTests
         Bitmap picture = stage.Picture();
         Assert.InRange(picture[32, 40].G, 120, 136);    // the wall's edge, drawn with samples, covers half the pixel
         Assert.Equal(255, picture[31, 40].G);           // green's, drawn without, all of it or nothing
+    }
+
+    [Fact]
+    public void The_background_shows_where_the_ground_leaves_it_through_its_glass_and_at_its_edges()
+    {
+        using var stage = new GlStage();
+        Wall(Queued(Solid(new Color(1, 1, 0)), 1800), distance: 4);
+        Wall(Queued(Solid(_red), 1900), distance: 3).Node.Position += Vector3.UnitX * 3;
+        Wall(Solid(_green), distance: 2).Node.Position -= Vector3.UnitX * 2 * (1 - 0.5f / 32);
+        Wall(stage.Program(HalfBlue, "Half blue")).Node.Position += Vector3.UnitY;
+
+        // The nearer of the two backgrounds on the right, and the glass over both halves at the top.
+        Bitmap picture = stage.Picture();
+        Assert.Equal([(0, 255, 0), (255, 0, 0), (0, 127, 128), (127, 0, 128)], [
+            Channels(picture[16, 16]), Channels(picture[48, 16]), Channels(picture[16, 48]), Channels(picture[48, 48])]);
+
+        // Green covers half of the pixel at its edge, and red the rest.
+        Assert.All(new[] { picture[32, 16].R, picture[32, 16].G }, channel => Assert.InRange(channel, 120, 136));
+
+        static Material Queued(Material material, int queue)
+        {
+            material.Queue = queue;
+            return material;
+        }
+
+        static (int, int, int) Channels(Color32 pixel) => (pixel.R, pixel.G, pixel.B);
     }
 
     [Fact]
