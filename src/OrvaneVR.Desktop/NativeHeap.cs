@@ -9,9 +9,9 @@ internal static unsafe class NativeHeap
     private const int Arenas = 2;
 
     /// <summary>
-    /// Software OpenGL and the text rasteriser allocate on many threads. glibc gives each thread that meets another in
-    /// its arena one of its own, up to eight for each core, and seldom hands back what is freed in them: on a machine of
-    /// many cores that alone holds tens of megabytes. Two arenas are plenty for threads that mostly draw.
+    /// Software OpenGL and the text rasteriser allocate on many threads. glibc gives each thread that meets another
+    /// in its arena one of its own, up to eight for each core, and seldom hands back what is freed in them: on a
+    /// machine of many cores that alone holds tens of megabytes. Two arenas are plenty for threads that mostly draw.
     /// </summary>
     public static void ShareArenas()
     {

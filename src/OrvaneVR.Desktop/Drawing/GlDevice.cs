@@ -11,7 +11,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     /// </summary>
     private const long TrianglesPerFlush = 4000;
 
-    /// <summary>Draws queued before this are the background: the sky, and what stands in it behind everything.</summary>
+    /// <summary>Draws queued before this are the background: the sky, and what stands in it behind the rest.</summary>
     private const int FirstGroundQueue = 2000;
 
     private readonly Window _window;

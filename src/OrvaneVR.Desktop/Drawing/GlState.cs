@@ -7,7 +7,8 @@ internal sealed class GlState(GL gl)
     private bool? _mirrored, _under;
 
     /// <param name="under">Drawn behind what is there already, as far as that lets it through, whatever the depth: its
-    /// colours must be premultiplied by their alpha, as those of opaque, premultiplied and additive programs are.</param>
+    /// colours must be premultiplied by their alpha, as those of opaque, premultiplied and additive programs are.
+    /// </param>
     public void Apply(RenderState state, bool mirrored, bool under = false)
     {
         // In a left-handed world, a triangle that faces the eye is seen clockwise.
@@ -27,9 +28,9 @@ internal sealed class GlState(GL gl)
         {
             // The alpha adds up to how much of each pixel is covered, so that what is drawn under it later shows
             // through the rest.
-            BlendFactor alphaSource = state.Source == BlendFactor.SourceAlpha ? BlendFactor.One : state.Source;
-            gl.BlendFuncSeparate(
-                FactorOf(state.Source), FactorOf(state.Destination), FactorOf(alphaSource), FactorOf(state.Destination));
+            GLEnum source = FactorOf(state.Source), destination = FactorOf(state.Destination);
+            GLEnum alphaSource = state.Source == BlendFactor.SourceAlpha ? GLEnum.One : source;
+            gl.BlendFuncSeparate(source, destination, alphaSource, destination);
         }
 
         // What is drawn under the rest is behind all of it; the depth of a pixel that is partly covered is only that of

@@ -38,7 +38,7 @@ internal sealed class GlTarget : IDisposable
         _gl.Viewport(0, 0, (uint)Width, (uint)Height);
     }
 
-    /// <summary>Resolves what is drawn so far, its depth included, and draws on from there with one sample a pixel.</summary>
+    /// <summary>Resolves what is drawn so far, its depth included, and goes on with one sample a pixel.</summary>
     public void LeaveSamples()
     {
         Copy(_drawn, Single(), GLEnum.ColorBufferBit | GLEnum.DepthBufferBit);

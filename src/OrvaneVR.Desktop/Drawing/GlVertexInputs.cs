@@ -23,8 +23,9 @@ internal sealed unsafe class GlVertexInputs
     /// vertices in a row, which read its values as their own: the corners of its quad, or its one point.</param>
     public void Connect(GlProgram program, Mesh mesh, InstanceBatch? batch, int? corners = null)
     {
+        int repeats = corners ?? 1;
         var vertices = GlBuffers.Of(_gl, mesh);
-        GlBuffers? instances = batch is null ? null : GlBuffers.Of(_gl, batch, corners ?? 1);
+        GlBuffers? instances = batch is null ? null : GlBuffers.Of(_gl, batch, repeats);
         foreach ((uint location, VertexChannel channel) in program.Channels)
         {
             GlBuffer? buffer = vertices.Find(mesh[channel], mesh.VertexCount);
@@ -33,7 +34,7 @@ internal sealed unsafe class GlVertexInputs
 
         foreach ((uint location, string name, bool isMatrix) in program.InstanceValues)
         {
-            GlBuffer? buffer = instances?.Find(isMatrix ? batch!.Matrices : batch!.Vectors(name), batch.Count, corners ?? 1);
+            GlBuffer? buffer = instances?.Find(isMatrix ? batch!.Matrices : batch!.Vectors(name), batch.Count, repeats);
             int rows = isMatrix ? MatrixRows : 1;
             for (int row = 0; row < rows; row++)
             {

@@ -28,7 +28,8 @@ public sealed partial class GlobeRig
         var material = new Material("OrvaneVR/Solid") { Queue = 1900 };
         material.Set("_Color", _underlayColor);
         material.Set("_ZWrite", 0);
-        _underlay = new Node("Earth underlay", Node).Add(new MeshRenderer(Meshes.Sphere(UnderlayRings, 2 * UnderlayRings), material));
+        Mesh ball = Meshes.Sphere(UnderlayRings, 2 * UnderlayRings);
+        _underlay = new Node("Earth underlay", Node).Add(new MeshRenderer(ball, material));
     }
 
     /// <summary>A dark ball just under the ground, so that the stars never show through missing tiles.</summary>

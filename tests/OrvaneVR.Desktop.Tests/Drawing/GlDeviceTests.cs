@@ -35,7 +35,12 @@ public class GlDeviceTests
         #ifdef VERTEX
         in mat4 _InstMatrix;
         in vec4 _InstColor;
-        void main() { vColor = _InstColor; gl_Position = ToClip(_InstMatrix[3].xyz); gl_PointSize = _Viewport.x / 32.0; }
+        void main()
+        {
+            vColor = _InstColor;
+            gl_Position = ToClip(_InstMatrix[3].xyz);
+            gl_PointSize = _Viewport.x / 32.0;
+        }
         #else
         void main() { fragColor = vColor; }
         #endif
@@ -195,8 +200,10 @@ public class GlDeviceTests
 
         // The nearer of the two backgrounds on the right, and the glass over both halves at the top.
         Bitmap picture = stage.Picture();
-        Assert.Equal([(0, 255, 0), (255, 0, 0), (0, 127, 128), (127, 0, 128)], [
-            Channels(picture[16, 16]), Channels(picture[48, 16]), Channels(picture[16, 48]), Channels(picture[48, 48])]);
+        (int, int)[] middles = [(16, 16), (48, 16), (16, 48), (48, 48)];
+        Assert.Equal(
+            [(0, 255, 0), (255, 0, 0), (0, 127, 128), (127, 0, 128)],
+            middles.Select(at => Channels(picture[at.Item1, at.Item2])));
 
         // Green covers half of the pixel at its edge, and red the rest.
         Assert.All(new[] { picture[32, 16].R, picture[32, 16].G }, channel => Assert.InRange(channel, 120, 136));
