@@ -147,22 +147,23 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     {
         bool moves = false;
         Drawn = default;
-        target.Bind();
         _view.Describe(list.View, _world.Time.Game);
 
-        // In a window, the draws from the first that smooths its own edges on are drawn without samples, so that the
-        // marks cost half as much; the ground before them keeps its samples. The background needs none and costs
-        // several times as much with them, so it waits until they are resolved and is then drawn under the ground. A
-        // headset's eyes are drawn whole with samples, for the hands and panels that come after the marks there.
+        // In a window, the draws from the first that smooths its own edges and lets what is under it show are drawn
+        // without samples, so that the marks cost half as much; the ground before them keeps its samples, and ground
+        // that smooths its own edges takes none. The background needs none and costs several times as much with them,
+        // so it waits until they are resolved and is then drawn under the ground. A headset's eyes are drawn whole
+        // with samples, for the hands and panels that come after the marks there.
         bool inWindow = list.View.InWindow, mayLeaveSamples = inWindow;
         int background = inWindow ? BackgroundCount(list) : 0;
+        target.Bind(samples: !inWindow || (background < list.Count && !list[background].Material.SmoothsEdges));
         Clear(list.View.Background, seeThrough: background > 0);
         long flushed = 0;
         (Material? Material, GlProgram? Program) used = default;
         for (int i = background; i < list.Count; i++)
         {
             ref readonly Draw draw = ref list[i];
-            if (mayLeaveSamples && draw.Material.Program!.SmoothsEdges)
+            if (mayLeaveSamples && draw.Material.SmoothsEdges && draw.Material.State.Destination != BlendFactor.Zero)
             {
                 LeaveSamples(list, background, target, ref moves);
                 (mayLeaveSamples, used) = (false, default);

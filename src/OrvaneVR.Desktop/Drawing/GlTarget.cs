@@ -30,17 +30,20 @@ internal sealed class GlTarget : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Starts a frame on the anti-aliased surface.</summary>
-    public void Bind()
+    /// <summary>Starts a frame on the anti-aliased surface, or on the one with a sample a pixel.</summary>
+    public void Bind(bool samples)
     {
-        _inSingle = false;
-        _gl.BindFramebuffer(GLEnum.Framebuffer, _drawn);
+        _inSingle = !samples;
+        _gl.BindFramebuffer(GLEnum.Framebuffer, samples ? _drawn : Single());
         _gl.Viewport(0, 0, (uint)Width, (uint)Height);
     }
 
     /// <summary>Resolves what is drawn so far, its depth included, and goes on with one sample a pixel.</summary>
     public void LeaveSamples()
     {
+        if (_inSingle)
+            return;
+
         Copy(_drawn, Single(), GLEnum.ColorBufferBit | GLEnum.DepthBufferBit);
         _gl.BindFramebuffer(GLEnum.Framebuffer, _single);
         _inSingle = true;

@@ -9,10 +9,12 @@ public sealed class Material : ShaderValues
         Program = World.Current.Shaders.Find(program);
         Queue = Program?.Queue ?? 0;
         State = Program?.State ?? RenderState.Opaque;
+        SmoothsEdges = Program?.SmoothsEdges ?? false;
     }
 
     public Material(Material original) : base(original) =>
-        (Name, Program, Queue, State) = (original.Name, original.Program, original.Queue, original.State);
+        (Name, Program, Queue, State, SmoothsEdges) =
+            (original.Name, original.Program, original.Queue, original.State, original.SmoothsEdges);
 
     /// <summary>The program's name, unless it is given another, which says what a copy is for.</summary>
     public string Name { get; init; }
@@ -21,6 +23,12 @@ public sealed class Material : ShaderValues
     public ShaderProgram? Program { get; }
 
     public int Queue { get; set; }
+
+    /// <summary>
+    /// Its pixels work out how much of them it covers, so it needs no anti-aliasing. It starts as the program says;
+    /// a program that does so only with some of its values says it here.
+    /// </summary>
+    public bool SmoothsEdges { get; set; }
     public RenderState State
     {
         get;

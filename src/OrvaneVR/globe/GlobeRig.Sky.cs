@@ -7,6 +7,10 @@ public sealed partial class GlobeRig
 {
     private const double UnderlayAbove = 40_000, UnderlayShare = 0.998;
 
+    // From afar its outline keeps this many pixels inside the Earth's, so that where the ground's edge covers a pixel
+    // only in part, the air beyond shows through and not the dark ball.
+    private const double UnderlayInside = 3;
+
     // Facets of 7.5° sink at most 27 km inside the ball. It shows only where tiles are missing, and each of its
     // triangles costs a software rasteriser as much to set up as one that is seen.
     private const int UnderlayRings = 24;
@@ -45,8 +49,15 @@ public sealed partial class GlobeRig
         Vector3 equator = toWorld.Direction(Vector3.UnitX), pole = toWorld.Direction(Vector3.UnitZ);
         node.Position = toWorld.Translation;
         node.Rotation = Quaternion.Look(equator, pole);
-        float across = equator.Length() * (float)(UnderlayShare * Wgs84.A);
-        node.LocalScale = new Vector3(across, pole.Length() * (float)(UnderlayShare * Wgs84.B), across);
+        double share = UnderlayShare;
+        if (_cam is not null)
+        {
+            double above = Math.Max(0, Height), pixel = Math.Sqrt(above * (above + 2 * Wgs84.A)) / _cam.View.FocalLength;
+            share = Math.Min(share, 1 - UnderlayInside * pixel / Wgs84.A);
+        }
+
+        float across = equator.Length() * (float)(share * Wgs84.A);
+        node.LocalScale = new Vector3(across, pole.Length() * (float)(share * Wgs84.B), across);
     }
 
     private void UpdateCameraAndSky(Vector3 eye)

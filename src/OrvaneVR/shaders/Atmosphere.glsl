@@ -1,6 +1,7 @@
 // The rim of air around the Earth seen from space. The shell is a sphere a little above the ground; each pixel on
 // its far side shades the air that the eye's ray passes through on its way there, so the rim is brightest where the
-// ray grazes the ground and fades out to the shell's edge. Rays that meet the ground are left to the tiles' own haze.
+// ray grazes the ground and fades out to the shell's edge. Rays that meet the ground are left to the tiles' own haze,
+// but for those of the last pixels inside its outline, where the ground may smooth its edge into the air beyond.
 // It goes before the ground, so that mountains on the Earth's edge stand in front of it.
 #pragma queue 1850
 #pragma blend premultiplied
@@ -27,15 +28,13 @@ void main()
 {
     vec3 eye = EyeInRadii();
     vec3 ray = normalize(vPlace - eye);
-
-    // Its triangles face inwards, so only the far side is drawn; a pixel of the near side would count the air twice.
-    if (dot(ray, vPlace) < 0.0)
-        discard;
-
     float radius = length(eye);
     float ahead = -dot(eye, ray);
     float nearest = ahead > 0.0 ? length(eye + ray * ahead) : radius;
-    if (ahead > 0.0 && nearest < 1.0)
+    float pixel = length(vec2(dFdx(nearest), dFdy(nearest)));
+
+    // Its triangles face inwards, so only the far side is drawn; a pixel of the near side would count the air twice.
+    if (dot(ray, vPlace) < 0.0 || (ahead > 0.0 && nearest < 1.0 - 2.0 * pixel))
         discard;
 
     // Never so thin that the rim is lost inside the shell's first pixel.

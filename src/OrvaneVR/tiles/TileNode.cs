@@ -12,7 +12,7 @@ internal sealed class TileNode(Tile tile, int depth)
 
     private Draw[] _draws = [];
     private int _placement;
-    private bool _isBackdrop;
+    private bool _isBackdrop, _smoothsRim;
 
     public Tile Tile { get; } = tile;
     public int Depth { get; } = depth;
@@ -37,7 +37,7 @@ internal sealed class TileNode(Tile tile, int depth)
         Content = content;
         Children = [.. content.Children.Select(child => new TileNode(child, Depth + 1))];
         _draws = [.. content.Parts.Select(part => new Draw(part.Mesh, MaterialOf(part), default, default))];
-        (_placement, _isBackdrop, Backoff) = (0, false, default);
+        (_placement, _isBackdrop, _smoothsRim, Backoff) = (0, false, false, default);
     }
 
     public void Empty()
@@ -48,7 +48,8 @@ internal sealed class TileNode(Tile tile, int depth)
 
     /// <param name="placement">Rises from 1 whenever the matrix or the layer changes.</param>
     /// <param name="backdrop">It shows only where no other tile does.</param>
-    public void AddDraws(DrawList list, in D4x4 ecefToWorld, int placement, int layer, bool backdrop)
+    /// <param name="smoothRim">It smooths the Earth's outline against the sky itself.</param>
+    public void AddDraws(DrawList list, in D4x4 ecefToWorld, int placement, int layer, bool backdrop, bool smoothRim)
     {
         for (int i = 0; i < _draws.Length; i++)
         {
@@ -62,10 +63,16 @@ internal sealed class TileNode(Tile tile, int depth)
 
             if (backdrop != _isBackdrop)
                 draw.Material.Set("_DepthFactor", backdrop ? BackdropDepth : 1);
+            if (smoothRim != _smoothsRim)
+            {
+                draw.Material.Set("_SmoothRim", smoothRim ? 1 : 0);
+                draw.Material.SmoothsEdges = smoothRim;
+            }
+
             list.Add(draw);
         }
 
-        (_placement, _isBackdrop) = (placement, backdrop);
+        (_placement, _isBackdrop, _smoothsRim) = (placement, backdrop, smoothRim);
     }
 
     private static Material MaterialOf(TilePart part)

@@ -62,12 +62,12 @@ internal sealed class TileStream : IDisposable
         _cache.Trim(Tree.WorthCaching / 2, int.MaxValue);
     }
 
-    public void AddDraws(DrawList list, in D4x4 ecefToWorld, int layer, bool asBackdrop)
+    public void AddDraws(DrawList list, in D4x4 ecefToWorld, int layer, bool asBackdrop, bool smoothRim)
     {
         if ((ecefToWorld, layer) != _placedAt)
             (_placedAt, _placement) = ((ecefToWorld, layer), _placement + 1);
         foreach ((TileNode node, bool backdrop) in _selection.Drawn)
-            node.AddDraws(list, ecefToWorld, _placement, layer, backdrop || asBackdrop);
+            node.AddDraws(list, ecefToWorld, _placement, layer, backdrop || asBackdrop, smoothRim);
     }
 
     public void AddCredits(CreditTally tally)

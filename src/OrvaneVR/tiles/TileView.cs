@@ -11,6 +11,9 @@ internal readonly record struct TileView
     /// <summary>Even seen edge on, ground needs some detail for its skyline.</summary>
     private const double LeastFacing = 0.3;
 
+    /// <summary>Metres above the ellipsoid that no ground reaches.</summary>
+    private const double HighestGround = 8_900;
+
     private readonly D3 _eye, _left, _right, _bottom, _top;
     private readonly double _focalLength, _horizon;
 
@@ -28,6 +31,12 @@ internal readonly record struct TileView
         double radii = new D3(_eye.x / Wgs84.A, _eye.y / Wgs84.A, _eye.z / Wgs84.B).Length;
         _horizon = HorizonFrom((radii - 1) * Wgs84.A);
     }
+
+    /// <summary>
+    /// The Earth's outline against the sky is the ellipsoid's to within half a pixel: no mountain on the horizon
+    /// stands out of it any further.
+    /// </summary>
+    public bool OutlineIsEllipsoid => _horizon / _focalLength > 2 * HighestGround;
 
     public double DistanceTo(TileBounds bounds) => bounds.DistanceTo(_eye);
 

@@ -23,6 +23,10 @@ public sealed class Tileset : Behaviour
     private Georeference _georeference = null!;
     private double _secondsRun;
 
+    // In a window the tiles smooth the Earth's outline themselves while it is the ellipsoid's, which spares the frame
+    // its anti-aliasing samples. A headset keeps them for its hands and panels, so there the tiles leave it to them.
+    private bool _smoothRim;
+
     /// <param name="builtIn">Without one, the tileset shows only what it streams, and leaves the rest to others.</param>
     internal Tileset(ITileSource? builtIn, ITileSource? streamed = null)
     {
@@ -114,6 +118,7 @@ public sealed class Tileset : Behaviour
         }
 
         var view = new TileView(camera.View, _georeference.EcefToWorld);
+        _smoothRim = World.Headset is null && view.OutlineIsEllipsoid;
         _secondsRun += World.Time.Delta;
         _streamed?.Update(this, view, _georeference, World.Time.Real);
         if (NeedsBuiltIn)
@@ -141,11 +146,12 @@ public sealed class Tileset : Behaviour
         {
             D4x4 ecefToWorld = tileset._georeference.EcefToWorld;
             TileStream? streamed = tileset._streamed?.Shown;
-            streamed?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: tileset.UnderOthers);
+            bool smoothRim = tileset._smoothRim;
+            streamed?.AddDraws(list, ecefToWorld, Node.Layer, asBackdrop: tileset.UnderOthers, smoothRim);
             if (tileset.NeedsBuiltIn)
             {
                 bool backdrop = streamed is not null || tileset.UnderOthers;
-                tileset._builtIn.Shown?.AddDraws(list, ecefToWorld, Node.Layer, backdrop);
+                tileset._builtIn.Shown?.AddDraws(list, ecefToWorld, Node.Layer, backdrop, smoothRim);
             }
         }
     }

@@ -84,7 +84,11 @@ public static class Meshes
         }
     }
 
-    /// <summary>A rectangle with corners of radius <paramref name="r"/>, drawn out along z into a prism.</summary>
+    /// <summary>
+    /// A rectangle with corners of radius <paramref name="r"/>, drawn out along z into a prism. Each vertex carries the
+    /// prism's shape, for a program to find its outline by: uv0 holds the middle and half the size, uv1 the radius and
+    /// the z of the two faces.
+    /// </summary>
     /// <param name="seg">Segments in each corner.</param>
     public static Mesh RoundedSlab(float x0, float y0, float x1, float y1, float z0, float depth, float r, int seg)
     {
@@ -117,7 +121,11 @@ public static class Meshes
                 shape.Quad(a, a + 1, b, b + 1);
         }
 
-        return shape.ToMesh("OrvaneRoundedSlab");
+        Mesh slab = shape.ToMesh("OrvaneRoundedSlab");
+        var middle = new Vector4((x0 + x1) / 2, (y0 + y1) / 2, (x1 - x0) / 2, (y1 - y0) / 2);
+        slab.Set<Vector4>(VertexChannel.Uv0, Filled(middle, slab.VertexCount));
+        slab.Set<Vector4>(VertexChannel.Uv1, Filled(new Vector4(r, z0, z0 + depth, 0), slab.VertexCount));
+        return slab;
 
         int Face(float z, Vector3 normal)
         {
@@ -125,6 +133,13 @@ public static class Meshes
             outline.ForEach(edge => shape.Vertex(new Vector3(edge.Point, z), normal));
             return center;
         }
+    }
+
+    private static T[] Filled<T>(T value, int count)
+    {
+        var values = new T[count];
+        Array.Fill(values, value);
+        return values;
     }
 
     private static Vector3 Around(int step, int steps)

@@ -145,14 +145,17 @@ public static partial class UI
     }
 
     /// <remarks>
-    /// In a window the glass comes straight after the panels' masks rather than after the marks on the globe: there
-    /// the marks are drawn without anti-aliasing samples, which the glass's rounded corners need. The masks keep every
-    /// mark behind a panel from showing, and in a window no mark is nearer than a panel, so the picture is the same.
+    /// In a window the glass smooths its own outline, so that the frame needs no anti-aliasing samples for it, and it
+    /// comes straight after the panels' masks rather than after the marks on the globe, where it still has the samples
+    /// when the ground takes them. The masks keep every mark behind a panel from showing, and in a window no mark is
+    /// nearer than a panel, so the picture is the same. A headset draws with samples throughout.
     /// </remarks>
     private static Material MakeGlass()
     {
-        int queue = World.Current.Headset is null ? OverGlobe.PanelMaskQueue + 1 : 2990;
-        var glass = new Material("OrvaneVR/Glass") { Queue = queue };
+        bool inWindow = World.Current.Headset is null;
+        var glass = new Material("OrvaneVR/Glass") { Queue = inWindow ? OverGlobe.PanelMaskQueue + 1 : 2990 };
+        glass.SmoothsEdges = inWindow;
+        glass.Set("_SmoothOutline", inWindow ? 1 : 0);
         glass.Set("_Color", new Color(0.03f, 0.08f, 0.24f, 0.24f));
         glass.Set("_RimColor", new Color(0.35f, 0.6f, 1, 0.8f));
         glass.Set("_RimPower", 2.2f);

@@ -68,11 +68,22 @@ public class GlDeviceTests
     private const string SmoothEdged = """
         #pragma queue 2500
         #pragma edges smooth
+        #pragma blend alpha
         uniform vec4 _Color;
         #ifdef VERTEX
         void main() { gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
         #else
         void main() { fragColor = _Color; }
+        #endif
+        """;
+
+    // Ground that covers half of every pixel it draws, and says so in its alpha.
+    private const string HalfGround = """
+        #pragma edges smooth
+        #ifdef VERTEX
+        void main() { gl_Position = ToClip((_Model * vec4(aPosition, 1.0)).xyz); }
+        #else
+        void main() { fragColor = vec4(0.0, 0.5, 0.0, 0.5); }
         #endif
         """;
 
@@ -207,14 +218,30 @@ public class GlDeviceTests
 
         // Green covers half of the pixel at its edge, and red the rest.
         Assert.All(new[] { picture[32, 16].R, picture[32, 16].G }, channel => Assert.InRange(channel, 120, 136));
+    }
 
-        static Material Queued(Material material, int queue)
-        {
-            material.Queue = queue;
-            return material;
-        }
+    private static Material Queued(Material material, int queue)
+    {
+        material.Queue = queue;
+        return material;
+    }
 
-        static (int, int, int) Channels(Color32 pixel) => (pixel.R, pixel.G, pixel.B);
+    private static (int, int, int) Channels(Color32 pixel) => (pixel.R, pixel.G, pixel.B);
+
+    [Fact]
+    public void Ground_that_smooths_its_own_edges_takes_no_samples_and_lets_the_background_show_as_far_as_it_covers()
+    {
+        using var stage = new GlStage();
+        Wall(Queued(Solid(_red), 1900), distance: 4);
+        Wall(stage.Program(HalfGround, "Half ground"), distance: 2).Node.Position -= Vector3.UnitX * 2;
+        Wall(Solid(Color.White), distance: 2).Node.Position += new Vector3(2 * (1 + 0.5f / 32), -2, 0);
+
+        Bitmap picture = stage.Picture();
+        Assert.Equal((127, 128, 0), Channels(picture[16, 32]));
+        Assert.Equal((255, 0, 0), Channels(picture[48, 48]));
+
+        // Without samples, the solid ground after it covers the pixel at its edge wholly or not at all.
+        Assert.Contains(picture[32, 16].G, new byte[] { 0, 255 });
     }
 
     [Fact]

@@ -46,6 +46,23 @@ public sealed class EarthPixelTests : IDisposable
         Assert.InRange(stars, 5, 200);
     }
 
+    [Fact]
+    public void From_afar_the_Earths_edge_fades_into_the_air_beyond_it_without_a_dark_seam()
+    {
+        _world.Camera.FieldOfView = 40;
+        _world.Go(-25, 0, 22_000_000);
+        _world.FinishLoading();
+        Bitmap picture = _world.Camera.Capture(Width, Height);
+
+        // Along the middle row, across both edges: from the ground to the air's glow, and down to space, no pixel is
+        // much darker than the two beside it. The edge is 95 pixels from the middle.
+        foreach (int x in Enumerable.Range(90, 30).Concat(Enumerable.Range(280, 30)))
+        {
+            int blue = picture[x, 150].B, least = Math.Min(picture[x - 1, 150].B, picture[x + 1, 150].B);
+            Assert.True(blue > least - 30, $"{x}: {picture[x - 1, 150]} {picture[x, 150]} {picture[x + 1, 150]}");
+        }
+    }
+
     [Theory]
     [InlineData(30, -89.5)]
     [InlineData(0, 89.5)]

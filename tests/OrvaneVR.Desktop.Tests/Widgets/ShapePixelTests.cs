@@ -1,4 +1,5 @@
 using OrvaneVR.Desktop.Drawing;
+using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Desktop.Tests.Widgets;
 
@@ -59,6 +60,25 @@ public sealed class ShapePixelTests : IDisposable
         Assert.Equal(
             [(102, 0), (102, 0), (0, 204), (0, 204), (0, 0)],
             Enumerable.Range(148, 5).Select(x => ((int)picture[x, Side / 2].R, (int)picture[x, Side / 2].G)));
+    }
+
+    [Fact]
+    public void A_panels_glass_smooths_its_own_rounded_outline_without_samples()
+    {
+        // A slab of 100 by 60 pixels with corners of 24, in plain white, so that each pixel's red is how much of it
+        // the glass covers.
+        _image.Node.Active = false;
+        _panel.Size = new Vector2(92, 52);
+        UI.Slab(_panel.Get<Canvas>()!, depth: 2, radius: 20);
+        Material glass = _panel.Child("Slab")!.Get<MeshRenderer>()!.Material;
+        glass.Set("_Color", Color.White);
+        glass.Set("_RimColor", Color.White);
+
+        Color32[] pixels = Picture().Pixels.ToArray();
+
+        // Its outline is some 280 pixels long, and about as many pixels are covered in part.
+        Assert.InRange(pixels.Count(pixel => pixel.R is > 10 and < 245), 200, 400);
+        Assert.InRange(pixels.Count(pixel => pixel.R >= 245), 5100, 5500);
     }
 
     private Bitmap Picture()
