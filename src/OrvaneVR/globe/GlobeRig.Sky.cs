@@ -52,8 +52,8 @@ public sealed partial class GlobeRig
         double share = UnderlayShare;
         if (_cam is not null)
         {
-            double above = Math.Max(0, Height), pixel = Math.Sqrt(above * (above + 2 * Wgs84.A)) / _cam.View.FocalLength;
-            share = Math.Min(share, 1 - UnderlayInside * pixel / Wgs84.A);
+            double above = Math.Max(0, Height), toHorizon = Math.Sqrt(above * (above + 2 * Wgs84.A));
+            share = Math.Min(share, 1 - UnderlayInside * toHorizon / _cam.View.FocalLength / Wgs84.A);
         }
 
         float across = equator.Length() * (float)(share * Wgs84.A);
