@@ -24,7 +24,7 @@ public sealed partial class GlobeRig
     private static readonly Color _underlayColor = new(0.035f, 0.075f, 0.13f);
 
     private Atmosphere _atmosphere = null!;
-    private MeshRenderer _underlay = null!;
+    private Underlay _underlay = null!;
 
     private void BuildSky()
     {
@@ -33,7 +33,7 @@ public sealed partial class GlobeRig
         material.Set("_Color", _underlayColor);
         material.Set("_ZWrite", 0);
         Mesh ball = Meshes.Sphere(UnderlayRings, 2 * UnderlayRings);
-        _underlay = new Node("Earth underlay", Node).Add(new MeshRenderer(ball, material));
+        _underlay = new Node("Earth underlay", Node).Add(new Underlay(this, ball, material));
     }
 
     /// <summary>A dark ball just under the ground, so that the stars never show through missing tiles.</summary>
@@ -78,4 +78,20 @@ public sealed partial class GlobeRig
     }
 
     private float Risen(double from, double to) => Scalar.Clamp01((float)((ViewHeight - from) / (to - from)));
+
+    /// <summary>
+    /// The dark ball, drawn only while some of the Earth in view has no tile, for each of its triangles costs a software
+    /// rasteriser as much to set up as one that is seen. The tiles for a frame are chosen before it is drawn, so it asks
+    /// then.
+    /// </summary>
+    private sealed class Underlay(GlobeRig rig, Mesh ball, Material material) : Renderer
+    {
+        public Mesh Mesh => ball;
+
+        protected override void AddDraws(DrawList list)
+        {
+            if (rig.Loading || !rig.TilesetShown.IsWhole)
+                list.Add(DrawOf(ball, material, MatrixFor(list)));
+        }
+    }
 }
