@@ -80,9 +80,9 @@ public sealed partial class GlobeRig
     private float Risen(double from, double to) => Scalar.Clamp01((float)((ViewHeight - from) / (to - from)));
 
     /// <summary>
-    /// The dark ball, drawn only while some of the Earth in view has no tile, for each of its triangles costs a software
-    /// rasteriser as much to set up as one that is seen. The tiles for a frame are chosen before it is drawn, so it asks
-    /// then.
+    /// The dark ball, drawn only while some of the Earth in view has no tile, for each of its triangles costs a
+    /// software rasteriser as much to set up as one that is seen. The tiles for a frame are chosen before it is drawn,
+    /// so it asks then.
     /// </summary>
     private sealed class Underlay(GlobeRig rig, Mesh ball, Material material) : Renderer
     {

@@ -14,7 +14,7 @@ public sealed class GlobeRigTilesTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void The_underlay_stands_under_the_Earth_while_it_loads_and_while_it_is_far()
+    public void The_underlay_stands_under_the_Earth_while_it_loads_and_only_where_tiles_are_missing_after()
     {
         _world.RunUntil(() => Rig.Terrain.LoadProgress == 100, frameSeconds: 0);
         _world.Run(0.9);
@@ -24,13 +24,11 @@ public sealed class GlobeRigTilesTests : IDisposable
         Assert.Equal((true, 100f, true), (Rig.Loading, Rig.LoadPercent, _world.Drew(Underlay)));
         Assert.Empty(_world.TileLayers);
 
+        // The tiles then cover all of the Earth in view.
         _world.Run(0.2);
-        Assert.Equal((false, true), (Rig.Loading, _world.Drew(Underlay)));
+        Assert.Equal((false, false), (Rig.Loading, _world.Drew(Underlay)));
         Assert.Equal([GlobeRig.TerrainLayer], _world.TileLayers);
         Assert.Empty(_world.Problems);
-
-        _world.Go(Rig.Lon, Rig.Lat, 30_000);
-        Assert.False(_world.Drew(Underlay));
     }
 
     [Fact]
@@ -40,8 +38,12 @@ public sealed class GlobeRigTilesTests : IDisposable
         _world.Run(39.9);
         Assert.True(Rig.Loading);
 
+        // With no tiles to show, the underlay stands in for the Earth.
         _world.Run(0.2);
-        Assert.Equal((false, 100f), (Rig.Loading, Rig.LoadPercent));
+        Assert.Equal((false, 100f, true), (Rig.Loading, Rig.LoadPercent, _world.Drew(Underlay)));
+
+        _world.Go(Rig.Lon, Rig.Lat, 30_000);
+        Assert.False(_world.Drew(Underlay));
     }
 
     [Fact]
