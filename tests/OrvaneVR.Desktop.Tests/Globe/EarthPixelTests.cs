@@ -28,10 +28,7 @@ public sealed class EarthPixelTests : IDisposable
     [Fact]
     public void From_orbit_the_Sahara_is_up_and_right_of_the_Amazon_within_a_blue_rim_among_stars()
     {
-        _world.Camera.FieldOfView = 40;
-        _world.Go(-25, 0, 22_000_000);
-        _world.FinishLoading();
-        Bitmap picture = _world.Camera.Capture(Width, Height);
+        Bitmap picture = FromOrbit();
 
         // The Earth's edge is 95 pixels from the middle, and the air's shell under two pixels beyond it; space is
         // (1, 2, 5).
@@ -49,10 +46,7 @@ public sealed class EarthPixelTests : IDisposable
     [Fact]
     public void From_afar_the_Earths_edge_fades_into_the_air_beyond_it_without_a_dark_seam()
     {
-        _world.Camera.FieldOfView = 40;
-        _world.Go(-25, 0, 22_000_000);
-        _world.FinishLoading();
-        Bitmap picture = _world.Camera.Capture(Width, Height);
+        Bitmap picture = FromOrbit();
 
         // Along the middle row, across both edges: from the ground to the air's glow, and down to space, no pixel is
         // much darker than the two beside it. The edge is 95 pixels from the middle.
@@ -81,6 +75,15 @@ public sealed class EarthPixelTests : IDisposable
             _world.RunUntil(() => _world.Rig.Terrain.LoadProgress == 100);
             AssertCovered();
         }
+    }
+
+    /// <summary>The Atlantic from 22,000 km, where the Earth's edge is 95 pixels from the middle.</summary>
+    private Bitmap FromOrbit()
+    {
+        _world.Camera.FieldOfView = 40;
+        _world.Go(-25, 0, 22_000_000);
+        _world.FinishLoading();
+        return _world.Camera.Capture(Width, Height);
     }
 
     /// <summary>The same picture over two backgrounds, so not one sample of either shows.</summary>
