@@ -13,6 +13,13 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
     private const int Width = 1280, Height = 720;
     private const int Frames = 60;
 
+    /// <summary>
+    /// The drawn frames and the bare pass are timed one right after the other, round after round, and each figure is
+    /// the median round's: the speed of a shared machine wanders by a third within a minute, which would move one of
+    /// them and not the other.
+    /// </summary>
+    private const int Rounds = 5;
+
     /// <summary>Long enough for the last fade or tile of a view to end before it counts as still.</summary>
     private static readonly TimeSpan _settling = TimeSpan.FromSeconds(3);
 
@@ -65,24 +72,31 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
         var loop = new FrameLoop(window, world, device);
         double home = Idling(loop, app, process);
 
-        app.Filters.ShowOnly("cables", "dc");
-        app.Filters.Set("cables.landings", true);
-        app.Filters.Set("dc.countries", false);
-        double cables = Turning(app.Rig);
-        (int calls, long triangles) = device.Drawn;
-        app.Filters.ShowEveryLayer();
-        app.Hud.Visible = true;
-        double all = Turning(app.Rig);
+        bool hud = app.Hud.Visible;
+        var rounds = new List<(double Cables, double All, double Bare)>();
+        (int Calls, long Triangles) drawn = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            app.Filters.ShowOnly("cables", "dc");
+            app.Filters.Set("cables.landings", true);
+            app.Filters.Set("dc.countries", false);
+            app.Hud.Visible = hud;
+            double cables = Turning(app.Rig);
+            drawn = device.Drawn;
+            app.Filters.ShowEveryLayer();
+            app.Hud.Visible = true;
+            rounds.Add((cables, Turning(app.Rig), BarePass()));
+        }
+
         PkgTrack first = app.Package.deck.tracks[0];
         app.GoTo(first.id, 0);
         double story = Idling(loop, app, process);
-        double bare = BarePass();
 
-        Figures.Print("draw.bare", bare, "ms");
-        Figures.Print("draw.cables", cables / bare, "x");
-        Figures.Print("draw.all", all / bare, "x");
-        Figures.Print("draw.triangles", triangles, "");
-        Figures.Print("draw.calls", calls, "");
+        Figures.Print("draw.bare", rounds.Select(round => round.Bare).Percentile(50), "ms");
+        Figures.Print("draw.cables", rounds.Select(round => round.Cables / round.Bare).Percentile(50), "x");
+        Figures.Print("draw.all", rounds.Select(round => round.All / round.Bare).Percentile(50), "x");
+        Figures.Print("draw.triangles", drawn.Triangles, "");
+        Figures.Print("draw.calls", drawn.Calls, "");
         Figures.Print("idle.cores", Math.Max(home, story), "");
         Figures.Print("start.earth", start.TotalSeconds, "s");
         process.Refresh();
@@ -124,8 +138,9 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
         var picture = new Bitmap(Width, Height);
         new Random(1).NextBytes(picture.Bytes);
         var material = new Material("Bench/Picture");
-        material.Set("_MainTex", new Texture("Noise", picture));
-        var triangle = new Mesh("Screen");
+        using var noise = new Texture("Noise", picture);
+        material.Set("_MainTex", noise);
+        using var triangle = new Mesh("Screen");
         triangle.SetPositions([new(-1, -1, 1), new(3, -1, 1), new(-1, 3, 1)]);
         triangle.SetIndices([0, 1, 2]);
 
@@ -133,7 +148,9 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
         stage.Add(new MeshRenderer(triangle, material));
         stage.Add(new Camera { Depth = int.MaxValue, CullingMask = 1 << Layer });
         DrawList? frame = world.RunFrame();
-        return Figures.Typical(Frames, () => Draw(frame));
+        double bare = Figures.Typical(Frames, () => Draw(frame));
+        stage.Destroy();
+        return bare;
     }
 
     private DrawList? Draw(DrawList? frame)

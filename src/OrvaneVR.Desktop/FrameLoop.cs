@@ -15,6 +15,7 @@ public sealed class FrameLoop
     private readonly GlDevice _graphics;
     private readonly DesktopInput _input;
     private readonly FramePacer _pacer = new();
+    private readonly Leftovers _leftovers = new();
 
     public FrameLoop(Window window, World world, GlDevice graphics)
     {
@@ -41,10 +42,10 @@ public sealed class FrameLoop
         // A head is never quite still, so each of a headset's frames is new.
         if (_window.IsMinimised)
             _graphics.Invalidate();
-        else if (Headset is null)
-            _graphics.Show(frame);
-        else
+        else if (Headset is not null)
             _graphics.Present(frame);
+        else if (!_graphics.Show(frame))
+            _leftovers.WhileStill();
 
         _pacer.Wait(_window.FramesPerSecond);
         return true;

@@ -15,10 +15,20 @@ internal static unsafe class NativeHeap
     /// </summary>
     public static void ShareArenas()
     {
-        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out nint libc)
-            && NativeLibrary.TryGetExport(libc, "mallopt", out nint mallopt))
-        {
+        if (Export("mallopt") is { } mallopt)
             ((delegate* unmanaged<int, int, int>)mallopt)(MaxArenasOption, Arenas);
-        }
     }
+
+    /// <summary>Gives the pages that the native code has freed back to the system.</summary>
+    public static void Trim()
+    {
+        if (Export("malloc_trim") is { } trim)
+            ((delegate* unmanaged<nuint, int>)trim)(0);
+    }
+
+    private static nint? Export(string name) =>
+        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out nint libc)
+            && NativeLibrary.TryGetExport(libc, name, out nint function)
+            ? function
+            : null;
 }

@@ -27,10 +27,11 @@ void main()
     vMiddle = (clip.xy / clip.w * 0.5 + 0.5) * _Viewport;
 
     // A point whose middle is out of sight is dropped whole, so one at the edge stands just inside and grows to
-    // reach as far. Rasterisers may round its square to the pixels, hence the pixel to spare.
+    // reach as far. The square ends just beyond the dark edge, since most of the time that a gem takes goes on the
+    // pixels of its square; the quarter pixel to spare is for rasterisers that snap its size or its place.
     vec2 inside = clamp(vMiddle, vec2(0.5), _Viewport - 0.5);
     vec2 shift = abs(vMiddle - inside);
-    float reach = vRadius + EdgePixels + 1.0 + max(shift.x, shift.y);
+    float reach = vRadius + EdgePixels + 0.25 + max(shift.x, shift.y);
     gl_PointSize = 2.0 * reach;
     clip.xy = (inside / _Viewport * 2.0 - 1.0) * clip.w;
     gl_Position = seen && max(shift.x, shift.y) < vRadius + EdgePixels ? clip : Nowhere;

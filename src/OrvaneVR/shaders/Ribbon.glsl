@@ -14,8 +14,8 @@ flat varying vec4 vColor;
 flat varying float vReach;
 varying vec3 vFromEye;
 
-// Pixels from the middle of the line, times the depth, and that depth: their quotient is even across the screen.
-varying vec2 vAcross;
+// Pixels from the middle of the line, even across the screen.
+noperspective varying float vAcross;
 
 #ifdef VERTEX
 void main()
@@ -27,14 +27,14 @@ void main()
     // Half a pixel more on each side leaves room for a soft edge.
     vReach = 0.5 * max(1.0, Pixels(_WidthWS * aUv0.y)) + 0.5;
     vColor = aColor * _Tint;
-    vAcross = vec2(aUv0.x * vReach, 1.0) * view.z;
+    vAcross = aUv0.x * vReach;
     gl_Position = LayerClip(view, Across(view, cross(aNormal, aPosition)) * aUv0.x * vReach);
 }
 #else
 void main()
 {
     // The horizon is tested here, because from low down it may cut a segment whose two ends are both beyond it.
-    float cover = FacesEye(vFromEye) ? clamp(vReach - abs(vAcross.x / vAcross.y), 0.0, 1.0) : 0.0;
+    float cover = FacesEye(vFromEye) ? clamp(vReach - abs(vAcross), 0.0, 1.0) : 0.0;
     fragColor = vec4(vColor.rgb, vColor.a * cover);
 }
 #endif
