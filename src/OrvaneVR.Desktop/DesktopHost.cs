@@ -37,6 +37,7 @@ internal static class DesktopHost
         var loop = new FrameLoop(window, world, new GlDevice(window, world))
         {
             Headset = options.Headset ? new(SimulatedHeadset.PutOn(new EspeakSpeech()), world.Input) : null,
+            Speakers = speakers,
         };
         new Node("Lumavex").Add(new OrvaneVRApp { tilesService = options.TilesService });
         for (bool open = true; open && !stop.IsCancellationRequested;)

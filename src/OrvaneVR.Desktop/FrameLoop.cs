@@ -15,17 +15,21 @@ public sealed class FrameLoop
     private readonly GlDevice _graphics;
     private readonly DesktopInput _input;
     private readonly FramePacer _pacer = new();
-    private readonly Leftovers _leftovers = new();
+    private readonly Leftovers _leftovers;
 
     public FrameLoop(Window window, World world, GlDevice graphics)
     {
         (_window, _world, _graphics) = (window, world, graphics);
         _input = new DesktopInput(window, world.Input);
+        _leftovers = new Leftovers(() => GC.GetTotalAllocatedBytes(), ReleaseLeftovers);
         world.Graphics = graphics;
         window.Describe(world.Screen);
     }
 
     internal HeadsetDriver? Headset { get; init; }
+
+    /// <summary>Kept playing while the leftovers of loading are released.</summary>
+    internal Speakers? Speakers { get; init; }
 
     /// <returns>False once the user has closed the window.</returns>
     public bool RunFrame()
@@ -49,5 +53,13 @@ public sealed class FrameLoop
 
         _pacer.Wait(_window.FramesPerSecond);
         return true;
+    }
+
+    private void ReleaseLeftovers()
+    {
+        if (Speakers is null)
+            Leftovers.Release();
+        else
+            Speakers.PlayThrough(Leftovers.Release);
     }
 }

@@ -14,10 +14,6 @@ internal sealed class Leftovers(Func<long> allocated, Action release)
 
     private long _releasedAt;
 
-    public Leftovers() : this(() => GC.GetTotalAllocatedBytes(), Release)
-    {
-    }
-
     /// <summary>For a frame in which the window stayed as it was.</summary>
     public void WhileStill()
     {
@@ -28,7 +24,8 @@ internal sealed class Leftovers(Func<long> allocated, Action release)
         _releasedAt = allocated();
     }
 
-    private static void Release()
+    /// <summary>Stops every thread of the runtime for some tens of milliseconds.</summary>
+    public static void Release()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();

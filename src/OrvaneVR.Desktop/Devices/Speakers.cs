@@ -10,6 +10,9 @@ internal sealed unsafe class Speakers : IDisposable
 {
     private const int ChunkFrames = 512;
 
+    /// <summary>Sound queued ahead for a stop of the runtime: several times as long as one takes.</summary>
+    private const int AheadFrames = Mixer.SampleRate / 4;
+
     private readonly SDL_AudioStream* _stream;
     private GCHandle<Mixer> _mixer;
 
@@ -28,6 +31,35 @@ internal sealed unsafe class Speakers : IDisposable
         mixer.HasDevice = _stream is not null && SDL_ResumeAudioStreamDevice(_stream);
         if (!mixer.HasDevice)
             log.Warning($"There is no sound device, so the run is silent: {SDL_GetError()}");
+    }
+
+    /// <summary>The bytes of sound queued in the device's stream and not yet played.</summary>
+    internal int Queued => _stream is null ? 0 : SDL_GetAudioStreamQueued(_stream);
+
+    /// <summary>
+    /// Runs work that stops every thread of the runtime for a moment, such as a full collection. The device's thread
+    /// would stop in the mixer too and the sound would break off, so the next quarter second is mixed and queued first,
+    /// for the device to play meanwhile without calling in. Once it calls in again it asks only for what is not queued,
+    /// so the sound comes no later than before.
+    /// </summary>
+    public void PlayThrough(Action stop)
+    {
+        if (!Detach())
+        {
+            stop();
+            return;
+        }
+
+        try
+        {
+            stop();
+        }
+        finally
+        {
+            SDL_LockAudioStream(_stream);
+            SDL_SetAudioStreamGetCallback(_stream, &Feed, GCHandle<Mixer>.ToIntPtr(_mixer));
+            SDL_UnlockAudioStream(_stream);
+        }
     }
 
     public void Dispose()
@@ -52,14 +84,32 @@ internal sealed unsafe class Speakers : IDisposable
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Feed(nint mixer, SDL_AudioStream* stream, int bytesNeeded, int bytesInAll)
+    private static void Feed(nint mixer, SDL_AudioStream* stream, int bytesNeeded, int bytesInAll) =>
+        Put(GCHandle<Mixer>.FromIntPtr(mixer).Target, stream, bytesNeeded);
+
+    private static void Put(Mixer mixer, SDL_AudioStream* stream, int bytes)
     {
         Vector2* chunk = stackalloc Vector2[ChunkFrames];
         int chunkBytes = ChunkFrames * sizeof(Vector2);
-        for (int fed = 0; fed < bytesNeeded; fed += chunkBytes)
+        for (int fed = 0; fed < bytes; fed += chunkBytes)
         {
-            GCHandle<Mixer>.FromIntPtr(mixer).Target.Mix(new Span<Vector2>(chunk, ChunkFrames));
+            mixer.Mix(new Span<Vector2>(chunk, ChunkFrames));
             SDL_PutAudioStreamData(stream, (nint)chunk, chunkBytes);
         }
+    }
+
+    /// <summary>Queues the sound ahead and lets the device play on without the mixer.</summary>
+    /// <returns>False without a device.</returns>
+    private bool Detach()
+    {
+        if (_stream is null || !_mixer.Target.HasDevice)
+            return false;
+
+        // The device's thread holds the lock while it calls in, so the mixer is never run on two threads at once.
+        SDL_LockAudioStream(_stream);
+        SDL_SetAudioStreamGetCallback(_stream, null, 0);
+        Put(_mixer.Target, _stream, AheadFrames * sizeof(Vector2));
+        SDL_UnlockAudioStream(_stream);
+        return true;
     }
 }
