@@ -44,21 +44,19 @@ internal sealed unsafe class Speakers : IDisposable
     /// </summary>
     public void PlayThrough(Action stop)
     {
-        if (!Detach())
-        {
-            stop();
-            return;
-        }
-
+        bool detached = Detach();
         try
         {
             stop();
         }
         finally
         {
-            SDL_LockAudioStream(_stream);
-            SDL_SetAudioStreamGetCallback(_stream, &Feed, GCHandle<Mixer>.ToIntPtr(_mixer));
-            SDL_UnlockAudioStream(_stream);
+            if (detached)
+            {
+                SDL_LockAudioStream(_stream);
+                SDL_SetAudioStreamGetCallback(_stream, &Feed, GCHandle<Mixer>.ToIntPtr(_mixer));
+                SDL_UnlockAudioStream(_stream);
+            }
         }
     }
 

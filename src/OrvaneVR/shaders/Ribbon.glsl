@@ -28,7 +28,7 @@ void main()
     vReach = 0.5 * max(1.0, Pixels(_WidthWS * aUv0.y)) + 0.5;
     vColor = aColor * _Tint;
     vAcross = aUv0.x * vReach;
-    gl_Position = LayerClip(view, Across(view, cross(aNormal, aPosition)) * aUv0.x * vReach);
+    gl_Position = LayerClip(view, Across(view, cross(aNormal, aPosition)) * vAcross);
 }
 #else
 void main()
