@@ -65,9 +65,13 @@ public sealed class CableLayer : IPickable
         if (!_show.on || highlight.SequenceEqual(_highlight))
             return;
 
+        // The cables of the last slide go, and the others fade or come back, with the slide itself: only the new
+        // highlight waits for its build.
         _highlight = highlight;
+        _highlighted.Offer(null);
         IEnumerable<PkgCable> cables = _data.cables.Where(cable => _highlight.Contains(cable.id));
-        _highlighted.Offer(_highlight is [] ? null : Build(HighlightName, cables, alpha: 1, width: 2));
+        if (_highlight is not [])
+            _highlighted.Offer(Build(HighlightName, cables, alpha: 1, width: 2));
     }
 
     public void Draw(GlobeRig rig)
@@ -76,14 +80,15 @@ public sealed class CableLayer : IPickable
         if (_sea.IsSettled && _land.IsSettled)
             LogState(sea, land);
 
+        bool fades = _highlight is not [];
         if (SeaVisible)
         {
-            sea?.Draw(rig, _seaMaterial, Color.White.WithAlpha(highlighted is null ? 1 : 0.2f));
+            sea?.Draw(rig, _seaMaterial, Color.White.WithAlpha(fades ? 0.2f : 1));
             highlighted?.Draw(rig, _highlightMaterial, Color.White);
         }
 
         if (_show.on && !LegendFilter.IsOff(LegendFilter.LandLines))
-            land?.Draw(rig, _landMaterial, Color.White.WithAlpha(highlighted is null ? 1 : 0.35f));
+            land?.Draw(rig, _landMaterial, Color.White.WithAlpha(fades ? 0.35f : 1));
 
         _landingGems.visible = LandingsVisible;
         _landingGems.Draw(rig);

@@ -48,7 +48,7 @@ public sealed class LogoLayer
         {
             node.Active = show && vantage.Sees(place);
             if (node.Active)
-                vantage.Pin(node, place, LiftWS / Vantage.SeenFrom, HeightWS / _cardUnits.Y / Vantage.SeenFrom, 0);
+                vantage.Pin(node, place, LiftWS / Vantage.SeenFrom, HeightWS / _cardUnits.Y / Vantage.SeenFrom, vantage.Layer);
         }
     }
 

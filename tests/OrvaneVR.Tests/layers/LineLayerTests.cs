@@ -107,7 +107,7 @@ public sealed class LineLayerTests : LayerTest
     }
 
     [Fact]
-    public void A_highlight_fades_the_rest_is_built_once_and_is_released()
+    public void A_highlight_fades_the_rest_is_built_once_and_is_released_with_its_slide()
     {
         CableLayer layer = ShowCables([Cable("a", 0, 0, 1, 0), Cable("b", 0, 1, 1, 1)]);
         layer.SetShow(new PkgTeleShow { on = true, highlight = ["a"] });
@@ -118,6 +118,15 @@ public sealed class LineLayerTests : LayerTest
         layer.SetShow(new PkgTeleShow { on = true, highlight = ["a"] });
         Assert.False(highlight.IsDisposed);
 
+        // The next slide's highlight is still being built, but the last one's is gone.
+        layer.SetShow(new PkgTeleShow { on = true, highlight = ["b"] });
+        Assert.True(highlight.IsDisposed);
+        World.Step();
+        Assert.DoesNotContain(Stage.DrawsOf("Ribbon"), draw => draw.Mesh == highlight);
+        Assert.Contains((SeaQueue, 0.2f), Tints());
+
+        Stage.View(0, 0, 1e7);
+        highlight = Stage.DrawsOf("Ribbon").First(draw => draw.Material.Queue == HighlightQueue).Mesh;
         layer.SetShow(new PkgTeleShow { on = true });
         World.Step();
         Assert.True(highlight.IsDisposed);

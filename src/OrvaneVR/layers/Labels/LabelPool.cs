@@ -45,7 +45,7 @@ internal sealed class LabelPool(Node parent, string name)
             if (LabelFocus.Near(place.Lon, place.Lat))
                 label.Hide();
             else
-                label.Show(vantage, ecef, liftWS / Vantage.SeenFrom, heightWS / Vantage.SeenFrom, height: 0);
+                label.Show(vantage, ecef, liftWS / Vantage.SeenFrom, heightWS / Vantage.SeenFrom, vantage.Layer);
         }
     }
 }

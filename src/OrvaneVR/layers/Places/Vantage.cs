@@ -13,12 +13,14 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     public const float SeenFrom = 0.8f;
 
     private readonly D3 _eyeEcef = rig.CameraEcef;
-    private readonly double _raise = 1 + rig.LayerHeight / Wgs84.A;
+
+    /// <summary>The height over the ellipsoid at which the layers are drawn, and their labels stand.</summary>
+    public double Layer { get; } = rig.LayerHeight;
 
     /// <summary>In ECEF metres, to where the place is drawn.</summary>
-    public D3 FromEye(D3 place) => place * _raise - _eyeEcef;
+    public D3 FromEye(D3 place) => Raised(place, Layer) - _eyeEcef;
 
-    public bool Sees(D3 place) => rig.Visible(place * _raise);
+    public bool Sees(D3 place) => rig.Visible(Raised(place, Layer));
 
     public Vector3 WorldOf(D3 place) => eye + rig.GlobeToWorld.Direction(FromEye(place).ToVector3());
 
@@ -34,7 +36,7 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
     /// <param name="height">Of the place, over the ellipsoid.</param>
     public void Pin(Node node, D3 place, float lift, float size, double height)
     {
-        D3 fromEye = place * (1 + height / place.Length) - _eyeEcef;
+        D3 fromEye = Raised(place, height) - _eyeEcef;
         Vector3 ground = eye + rig.GlobeToWorld.Direction(fromEye.ToVector3());
         float distance = Vector3.Distance(ground, eye);
         Vector3 position = ground + UpAt(place) * (lift * distance);
@@ -42,4 +44,8 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
         node.Rotation = Quaternion.Look(position - eye);
         node.LocalScale = new Vector3(size * distance);
     }
+
+    // The layers' programs raise a place along its line from the Earth's centre, by a share of the equator's radius.
+    // A label raised otherwise would part from its mark by metres over high ground.
+    private static D3 Raised(D3 place, double height) => place * (1 + height / Wgs84.A);
 }
