@@ -7,13 +7,14 @@ public sealed partial class GlobeRig
 {
     private const double UnderlayAbove = 40_000, UnderlayShare = 0.998;
 
-    // From afar its outline keeps this many pixels inside the Earth's, so that where the ground's edge covers a pixel
-    // only in part, the air beyond shows through and not the dark ball.
+    // In a window, from afar its outline keeps this many pixels inside the Earth's: there the ground smooths its own
+    // edge, and where that covers a pixel only in part, the air beyond must show through and not the dark ball. A
+    // headset keeps its samples, and the ball its share of the Earth.
     private const double UnderlayInside = 3;
 
-    // Facets of 7.5° sink at most 27 km inside the ball. It shows only where tiles are missing, and each of its
-    // triangles costs a software rasteriser as much to set up as one that is seen.
-    private const int UnderlayRings = 24;
+    // In a window, facets of 7.5° sink at most 27 km inside the ball. It shows only where tiles are missing, and
+    // each of its triangles costs a software rasteriser as much to set up as one that is seen.
+    private const int UnderlayRings = 48, UnderlayRingsInWindow = 24;
     private const float NearPlane = 0.05f, FarPlaneMargin = 1.6f, NearestFarPlane = 3000, FarthestFarPlane = 2_000_000;
 
     // The view heights between which the sky darkens to space, and between which the rim of air comes in. Below
@@ -33,7 +34,8 @@ public sealed partial class GlobeRig
         material.Set("_Color", _underlayColor);
         material.Set("_ZWrite", 0);
         Mesh ball = Meshes.Sphere(UnderlayRings, 2 * UnderlayRings);
-        _underlay = new Node("Earth underlay", Node).Add(new Underlay(this, ball, material));
+        Mesh coarse = Meshes.Sphere(UnderlayRingsInWindow, 2 * UnderlayRingsInWindow);
+        _underlay = new Node("Earth underlay", Node).Add(new Underlay(this, ball, coarse, material));
     }
 
     /// <summary>A dark ball just under the ground, so that the stars never show through missing tiles.</summary>
@@ -50,7 +52,7 @@ public sealed partial class GlobeRig
         node.Position = toWorld.Translation;
         node.Rotation = Quaternion.Look(equator, pole);
         double share = UnderlayShare;
-        if (_cam is not null)
+        if (_cam is not null && World.Headset is null)
         {
             double above = Math.Max(0, Height), toHorizon = Math.Sqrt(above * (above + 2 * Wgs84.A));
             share = Math.Min(share, 1 - UnderlayInside * toHorizon / _cam.View.FocalLength / Wgs84.A);
@@ -84,14 +86,18 @@ public sealed partial class GlobeRig
     /// software rasteriser as much to set up as one that is seen. The tiles for a frame are chosen before it is drawn,
     /// so it asks then.
     /// </summary>
-    private sealed class Underlay(GlobeRig rig, Mesh ball, Material material) : Renderer
+    private sealed class Underlay(GlobeRig rig, Mesh ball, Mesh inWindow, Material material) : Renderer
     {
-        public Mesh Mesh => ball;
-
         protected override void AddDraws(DrawList list)
         {
             if (rig.Loading || !rig.TilesetShown.IsWhole)
-                list.Add(DrawOf(ball, material, MatrixFor(list)));
+                list.Add(DrawOf(World.Headset is null ? inWindow : ball, material, MatrixFor(list)));
+        }
+
+        public void Release()
+        {
+            ball.Dispose();
+            inWindow.Dispose();
         }
     }
 }

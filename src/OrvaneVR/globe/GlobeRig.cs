@@ -113,7 +113,7 @@ public sealed partial class GlobeRig : Behaviour
 
         Georef.OverlayFailed -= OnOverlayFailure;
         _atmosphere.Dispose();
-        _underlay.Mesh.Dispose();
+        _underlay.Release();
     }
 
     private void BuildTilesets(string ionToken)

@@ -1,5 +1,6 @@
 using OrvaneVR.Globe;
 using OrvaneVR.Tiles;
+using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.Globe;
 
@@ -29,6 +30,20 @@ public sealed class GlobeRigTilesTests : IDisposable
         Assert.Equal((false, false), (Rig.Loading, _world.Drew(Underlay)));
         Assert.Equal([GlobeRig.TerrainLayer], _world.TileLayers);
         Assert.Empty(_world.Problems);
+    }
+
+    [Theory]
+    [InlineData(false, 25 * 49, 0.85, 0.95)]    // a window's outline smooths into the air beyond, a few pixels wide
+    [InlineData(true, 49 * 97, 0.9979, 0.998)]
+    public void The_underlay_is_finer_and_just_under_the_ground_in_a_headset(
+        bool headset, int vertices, double leastShare, double share)
+    {
+        _world.World.Headset = headset ? new HeadsUp.StillHeadset() : null;
+        _world.Go(Rig.Lon, Rig.Lat, 1e7);
+
+        Draw underlay = _world.Draws.Single(draw => draw.Mesh.Name == Underlay);
+        Assert.Equal(vertices, underlay.Mesh.VertexCount);
+        Assert.InRange(_world.Find("Earth underlay").LocalScale.X / (Rig.GlobeScale * Wgs84.A), leastShare, share + 1e-6);
     }
 
     [Fact]
