@@ -26,4 +26,11 @@ public readonly record struct RenderState(
     /// <summary>Leaves the picture as it is, and hides whatever is drawn behind it afterwards.</summary>
     public RenderState DepthOnly =>
         this with { Source = BlendFactor.Zero, Destination = BlendFactor.One, WritesDepth = true };
+
+    /// <summary>
+    /// The settings alone: a record would print <see cref="DepthOnly"/> too, and that its own, without end.
+    /// </summary>
+    public override string ToString() =>
+        $"RenderState {{ Source = {Source}, Destination = {Destination}, TestsDepth = {TestsDepth}, "
+        + $"WritesDepth = {WritesDepth}, Cull = {Cull} }}";
 }

@@ -10,15 +10,25 @@ public static class SkinnedModel
     private static readonly Matrix4x4 _mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     /// <returns>The mesh, on a new node whose children are its bones; null when the file holds no such mesh.</returns>
+    /// <exception cref="Exception">Of any kind, for a file that is not a whole model; it then leaves no node.</exception>
     public static SkinnedMeshRenderer? Instantiate(byte[] file, string name, Node parent)
     {
         if (ModelRoot.ParseGLB(file).LogicalNodes.FirstOrDefault(node => node.Skin is not null) is not { } skinned)
             return null;
 
         var root = new Node(name, parent);
-        MeshPrimitive primitive = skinned.Mesh.Primitives[0];
-        Bone[] bones = [.. Enumerable.Range(0, skinned.Skin.JointsCount).Select(i => ReadBone(skinned.Skin, i, root))];
-        return root.Add(new SkinnedMeshRenderer(ReadSurface(primitive, name), ReadVertices(primitive), bones));
+        try
+        {
+            MeshPrimitive primitive = skinned.Mesh.Primitives[0];
+            Bone[] bones =
+                [.. Enumerable.Range(0, skinned.Skin.JointsCount).Select(i => ReadBone(skinned.Skin, i, root))];
+            return root.Add(new SkinnedMeshRenderer(ReadSurface(primitive, name), ReadVertices(primitive), bones));
+        }
+        catch
+        {
+            root.Destroy();
+            throw;
+        }
     }
 
     private static Bone ReadBone(Skin skin, int index, Node parent)

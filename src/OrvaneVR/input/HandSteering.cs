@@ -46,6 +46,8 @@ internal static class HandSteering
             actions.turnDeg += turn;
     }
 
-    private static float Axis(float metres) =>
-        MathF.Sign(metres) * MathF.Pow(Scalar.Clamp01((MathF.Abs(metres) - DeadZone) / (FullReach - DeadZone)), Curve);
+    /// <summary>A joint that tracking lost may stand nowhere; what it gives is no motion.</summary>
+    private static float Axis(float metres) => MathF.Abs(metres) is > DeadZone and var reach
+        ? MathF.CopySign(MathF.Pow(Scalar.Clamp01((reach - DeadZone) / (FullReach - DeadZone)), Curve), metres)
+        : 0;
 }

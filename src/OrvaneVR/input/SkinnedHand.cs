@@ -30,7 +30,18 @@ internal sealed class SkinnedHand : IHandFigure
         if (skin.Program is null || World.Current.Resources.Bytes($"Hands/{side}Hand") is not { } file)
             return Refuse("Hand model or HandGlass shader missing");
 
-        if (SkinnedModel.Instantiate(file, $"{side} hand mesh", root) is not { } model)
+        SkinnedMeshRenderer? model;
+        try
+        {
+            model = SkinnedModel.Instantiate(file, $"{side} hand mesh", root);
+        }
+        catch (Exception failure)
+        {
+            // The reader of the format throws what it likes; the beads need nothing of the file.
+            return Refuse($"Hand model unreadable ({failure.Message})");
+        }
+
+        if (model is null)
             return null;
 
         var bones = new List<(HandJoint Joint, Node)>();

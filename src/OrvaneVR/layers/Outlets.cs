@@ -57,8 +57,9 @@ internal sealed class Outlets(PkgMedia data)
     /// <summary>A code that we do not know ranks before all others.</summary>
     private static int Rank(string code) => Array.IndexOf(_order, code);
 
+    /// <summary>The commonest code, the more independent on a tie; <see cref="Unstated"/> for no codes at all.</summary>
     private static string Dominant(IEnumerable<string> codes) =>
-        codes.CountBy(Stated).MinBy(code => (-code.Value, Rank(code.Key))).Key;
+        codes.CountBy(Stated).DefaultIfEmpty(new(Unstated, 0)).MinBy(code => (-code.Value, Rank(code.Key))).Key;
 
     private static string DominantTypology(PkgOutletCluster cluster) =>
         Dominant(cluster.items.Select(outlet => outlet.typology));

@@ -21,4 +21,9 @@ public readonly record struct D3(double x, double y, double z)
     public static D3 Cross(D3 a, D3 b) => new(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x);
 
     public Vector3 ToVector3() => new((float)x, (float)y, (float)z);
+
+    /// <summary>
+    /// The components alone: a record would print <see cref="Normalized"/> too, and that its own, without end.
+    /// </summary>
+    public override string ToString() => $"D3 {{ x = {x}, y = {y}, z = {z} }}";
 }

@@ -38,4 +38,9 @@ public readonly record struct D4x4(D3 X, D3 Y, D3 Z, D3 Translation)
         new Vector4(Y.ToVector3(), 0),
         new Vector4(Z.ToVector3(), 0),
         new Vector4(Translation.ToVector3(), 1));
+
+    /// <summary>
+    /// The axes and the origin alone: a record would print <see cref="Inverted"/> too, and that its own, without end.
+    /// </summary>
+    public override string ToString() => $"D4x4 {{ X = {X}, Y = {Y}, Z = {Z}, Translation = {Translation} }}";
 }

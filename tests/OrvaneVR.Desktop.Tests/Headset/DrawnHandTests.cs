@@ -48,10 +48,10 @@ public sealed class SkinnedHandTests : HandsBench
 }
 
 /// <summary>One model is missing, and the other is that of the wrong hand.</summary>
-public sealed class BeadHandTests() : HandsBench(resources =>
+public sealed class BeadHandTests() : HandsBench(world =>
 {
-    resources.Redirect("Hands/RightHand", "nowhere");
-    resources.Redirect("Hands/LeftHand", Path.Combine(Folders.BesideProgram, "Hands", "RightHand.glb"));
+    world.World.Resources.Redirect("Hands/RightHand", "nowhere");
+    world.World.Resources.Redirect("Hands/LeftHand", Path.Combine(Folders.BesideProgram, "Hands", "RightHand.glb"));
 })
 {
     [Fact]
@@ -72,5 +72,27 @@ public sealed class BeadHandTests() : HandsBench(resources =>
         Assert.All(
             parts.Where(part => part.Name == "Bone"),
             rod => Assert.True(OnBead(rod.Position) && OnBead(rod.PointToWorld(Vector3.Up))));
+    }
+}
+
+/// <summary>The right model broke off half way, as a copy that was cut short would.</summary>
+public sealed class BrokenHandModelTests() : HandsBench(world =>
+{
+    byte[] model = File.ReadAllBytes(Path.Combine(Folders.BesideProgram, "Hands", "RightHand.glb"));
+    string broken = Path.Combine(world.World.Folders.Persistent, "RightHand.glb");
+    File.WriteAllBytes(broken, model[..(model.Length / 2)]);
+    world.World.Resources.Redirect("Hands/RightHand", broken);
+})
+{
+    [Fact]
+    public void A_model_that_cannot_be_read_leaves_its_hand_beads_and_rods()
+    {
+        string warning = Assert.Single(World.Problems);
+        Assert.StartsWith("[OrvaneVR] Hand model unreadable (", warning, StringComparison.Ordinal);
+        Assert.EndsWith("); drawing the hands as beads.", warning, StringComparison.Ordinal);
+
+        Wearer.Wait(0.5);
+        Assert.Equal(25 + 27, World.Find("Right hand").Children.Count(part => part.Get<Renderer>()!.IsLive));
+        Assert.Contains(World.Draws, draw => draw.Mesh.Name == "Left hand mesh");
     }
 }

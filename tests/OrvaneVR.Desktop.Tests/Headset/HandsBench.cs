@@ -6,9 +6,9 @@ namespace OrvaneVR.Desktop.Tests.Headset;
 /// <summary><see cref="Hands"/> alone in the simulated headset, with a record of all that they ask for.</summary>
 public abstract class HandsBench : IDisposable
 {
-    private protected HandsBench(Action<NamedResources>? prepare = null)
+    private protected HandsBench(Action<TestWorld>? prepare = null)
     {
-        prepare?.Invoke(World.World.Resources);
+        prepare?.Invoke(World);
         Headset = SimulatedHeadset.PutOn(speech: null);
         Wearer = new Wearer(World, Headset);
 

@@ -1,5 +1,6 @@
 using OrvaneVR.Content;
 using OrvaneVR.Layers;
+using OrvaneVR.Layers.Markers;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.Layers;
@@ -54,6 +55,18 @@ public sealed class MediaLayerTests : LayerTest
         Assert.Equal("IP · Free · Radio (placed at the capital)", city.list[0]);
         Assert.Equal(("KA · Alpha", "Statewide, Utah (placed at Provo)"), (station.title, station.place));
         Assert.Equal(("Public broadcaster · Corporation", "Founded: 1922"), (head.subtitle, RowsOf(head)));
+    }
+
+    [Fact]
+    public void A_cluster_without_outlets_is_summed_up_as_of_no_stated_kind()
+    {
+        var outlets = new Outlets(new PkgMedia { status = [new() { code = "U", label = "Unknown", color = Free }] });
+
+        PickInfo card = outlets.CardOf(Cluster(""));
+        MarkerDef gem = outlets.GemOf(Cluster(""), focusIndependent: false, byMedium: true);
+
+        Assert.Equal(("Oslo: 0 public-media outlets", "mostly unknown"), (card.title, card.subtitle));
+        Assert.Equal(Hex.Color("#868e96", 0.95f), gem.color);
     }
 
     private static PkgOutletCluster Cluster(string types) => new()
