@@ -24,8 +24,8 @@ public sealed class Texture(string name, int width, int height, PixelFormat form
     public byte[] Pixels { get; private set; } = pixels;
     public bool Mipmaps { get; init; }
 
-    /// <summary>Its pixels come from the shared array pool, and go back there when they are released.</summary>
-    public bool IsRented { get; init; }
+    /// <summary>The pool that its pixels came from, and go back to when they are released.</summary>
+    public ArrayPool<byte>? RentedFrom { get; init; }
 
     /// <summary>It tiles beyond 0 and 1; otherwise its edge pixels go on.</summary>
     public bool Repeats { get; init; }
@@ -43,8 +43,7 @@ public sealed class Texture(string name, int width, int height, PixelFormat form
 
     protected override void ReleaseData()
     {
-        if (IsRented)
-            ArrayPool<byte>.Shared.Return(Pixels);
+        RentedFrom?.Return(Pixels);
         Pixels = [];
     }
 }

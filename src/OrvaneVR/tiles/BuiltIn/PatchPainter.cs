@@ -34,6 +34,13 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     private static readonly SKSamplingOptions _cubic = new(SKCubicResampler.Mitchell);
     private static readonly SKSamplingOptions _mipmapped = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
 
+    /// <summary>
+    /// Arrays of a tile's size are freed only by a full collection, and a flight goes through hundreds, so they are
+    /// lent out again. Not from the shared pool: that keeps a few for each processor, and so holds on to more memory
+    /// the more processors the machine has. A few painters at a time need no more than these.
+    /// </summary>
+    private static readonly ArrayPool<byte> _pixels = ArrayPool<byte>.Create(Side * Side * 4, maxArraysPerBucket: 16);
+
     private readonly List<IDisposable> _used = [];
 
     private static ReadOnlySpan<float> ShallowsWidths => [0.5f, 1.3f, 2.6f, 4.5f];
@@ -48,10 +55,13 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         canvas.DrawPaint(Use(new SKPaint { Shader = Land(night), BlendMode = SKBlendMode.Src }));
         PaintWater(canvas, night);
 
-        // Arrays of this size are freed only by a full collection, and a flight goes through hundreds.
-        byte[] pixels = ArrayPool<byte>.Shared.Rent(picture.ByteCount);
+        byte[] pixels = _pixels.Rent(picture.ByteCount);
         picture.GetPixelSpan().CopyTo(pixels);
-        return new Texture("Tile", Side, Side, PixelFormat.Rgba, pixels) { ReleaseAfterUpload = true, IsRented = true };
+        return new Texture("Tile", Side, Side, PixelFormat.Rgba, pixels)
+        {
+            ReleaseAfterUpload = true,
+            RentedFrom = _pixels,
+        };
     }
 
     public void Dispose() => _used.ForEach(thing => thing.Dispose());
