@@ -4,29 +4,24 @@ namespace OrvaneVR.Tests.Tiles.Draco;
 
 public sealed class DracoTheoryAttribute : TheoryAttribute
 {
-    public DracoTheoryAttribute() => Skip = ReferenceTools.SkipReason;
+    public DracoTheoryAttribute() => Skip = ReferenceTools.ToolsMissing;
+}
+
+public sealed class DracoSamplesTheoryAttribute : TheoryAttribute
+{
+    public DracoSamplesTheoryAttribute() => Skip = ReferenceTools.SamplesMissing;
 }
 
 public sealed class DracoDecoderTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
+    /// <summary>Meshes that the tests make: they need the tools alone.</summary>
     public static TheoryData<string, string> Encodings
     {
         get
         {
-            var cases = new TheoryData<string, string>();
-            foreach (string mesh in new[] { "sphere", "torus", "test_nm.obj", "cube_att.obj" })
-            {
-                foreach (int level in new[] { 0, 3, 5, 7, 10 })
-                    cases.Add(mesh, $"-cl {level}");
-                cases.Add(mesh, "-cl 7 -qp 0 -qt 0 -qn 0");
-                cases.Add(mesh, "-cl 0 -qp 0 -qt 0 -qn 0");
-                cases.Add(mesh, "-cl 10 -qp 14 -qt 12 -qn 10");
-                cases.Add(mesh, "-cl 10 --skip NORMAL");
-                cases.Add(mesh, "-cl 5 --skip TEX_COORD");
-                cases.Add(mesh, "-cl 2 --skip NORMAL --skip TEX_COORD");
-            }
+            TheoryData<string, string> cases = EveryEncodingOf("sphere", "torus");
 
             // The grid packs positions more tightly than any real mesh: the most that the decoder must accept.
             cases.Add("grid", "-cl 10");
@@ -38,6 +33,8 @@ public sealed class DracoDecoderTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string> SampleEncodings => EveryEncodingOf("test_nm.obj", "cube_att.obj");
+
     public static TheoryData<string> Samples => [.. Directory.Exists(ReferenceTools.Samples)
         ? Directory.GetFiles(ReferenceTools.Samples, "*.drc").Select(Path.GetFileName).OfType<string>().Order()
         : (IEnumerable<string>)["none"]];
@@ -46,7 +43,49 @@ public sealed class DracoDecoderTests : IDisposable
 
     [DracoTheory]
     [MemberData(nameof(Encodings))]
-    public void A_mesh_decodes_as_the_reference_decodes_it(string mesh, string options)
+    public void A_mesh_decodes_as_the_reference_decodes_it(string mesh, string options) =>
+        EncodeAndCompare(mesh, options);
+
+    [DracoSamplesTheory]
+    [MemberData(nameof(SampleEncodings))]
+    public void A_sample_mesh_decodes_as_the_reference_decodes_it(string mesh, string options) =>
+        EncodeAndCompare(mesh, options);
+
+    [DracoSamplesTheory]
+    [MemberData(nameof(Samples))]
+    public void A_sample_decodes_as_the_reference_decodes_it(string sample) =>
+        AssertSameAsReference(Path.Combine(ReferenceTools.Samples, sample));
+
+    [DracoFact]
+    public void A_point_cloud_is_refused_as_such()
+    {
+        string drc = Path.Combine(_folder.Path, "points.drc");
+        ReferenceTools.Run("draco_encoder", "-point_cloud", "-i", ReferenceTools.WriteSphere(_folder.Path), "-o", drc);
+
+        NotSupportedException refusal = Assert.Throws<NotSupportedException>(
+            () => DracoDecoder.Decode(File.ReadAllBytes(drc)));
+        Assert.Contains("point cloud", refusal.Message);
+    }
+
+    private static TheoryData<string, string> EveryEncodingOf(params string[] meshes)
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string mesh in meshes)
+        {
+            foreach (int level in new[] { 0, 3, 5, 7, 10 })
+                cases.Add(mesh, $"-cl {level}");
+            cases.Add(mesh, "-cl 7 -qp 0 -qt 0 -qn 0");
+            cases.Add(mesh, "-cl 0 -qp 0 -qt 0 -qn 0");
+            cases.Add(mesh, "-cl 10 -qp 14 -qt 12 -qn 10");
+            cases.Add(mesh, "-cl 10 --skip NORMAL");
+            cases.Add(mesh, "-cl 5 --skip TEX_COORD");
+            cases.Add(mesh, "-cl 2 --skip NORMAL --skip TEX_COORD");
+        }
+
+        return cases;
+    }
+
+    private void EncodeAndCompare(string mesh, string options)
     {
         string source = mesh switch
         {
@@ -69,23 +108,6 @@ public sealed class DracoDecoderTests : IDisposable
         }
 
         AssertSameAsReference(drc);
-    }
-
-    [DracoTheory]
-    [MemberData(nameof(Samples))]
-    public void A_sample_decodes_as_the_reference_decodes_it(string sample) =>
-        AssertSameAsReference(Path.Combine(ReferenceTools.Samples, sample));
-
-    [DracoFact]
-    public void A_point_cloud_is_refused_as_such()
-    {
-        string drc = Path.Combine(_folder.Path, "points.drc");
-        string mesh = Path.Combine(ReferenceTools.Samples, "test_nm.obj");
-        ReferenceTools.Run("draco_encoder", "-point_cloud", "-i", mesh, "-o", drc);
-
-        NotSupportedException refusal = Assert.Throws<NotSupportedException>(
-            () => DracoDecoder.Decode(File.ReadAllBytes(drc)));
-        Assert.Contains("point cloud", refusal.Message);
     }
 
     private void AssertSameAsReference(string drc)

@@ -75,10 +75,10 @@ public sealed class DracoMutationTests : IDisposable
         }
     }
 
-    /// <summary>The samples, and our sphere with its seams encoded by every method, alone and as a model.</summary>
+    /// <summary>The samples where they are, and our sphere with its seams encoded every way, also as a model.</summary>
     private List<byte[]> Streams()
     {
-        string[] samples = Directory.GetFiles(ReferenceTools.Samples, "*.drc");
+        string[] samples = ReferenceTools.HasSamples ? Directory.GetFiles(ReferenceTools.Samples, "*.drc") : [];
         List<byte[]> streams = [.. samples.Order().Select(File.ReadAllBytes)];
         string sphere = ReferenceTools.WriteSphere(_folder.Path);
         foreach (string options in new[] { "-cl 0", "-cl 4", "-cl 7", "-cl 10", "-cl 7 -qp 0 -qn 0 -qt 0" })
@@ -97,5 +97,5 @@ public sealed class DracoMutationTests : IDisposable
 
 public sealed class DracoFactAttribute : FactAttribute
 {
-    public DracoFactAttribute() => Skip = ReferenceTools.SkipReason;
+    public DracoFactAttribute() => Skip = ReferenceTools.ToolsMissing;
 }

@@ -13,11 +13,16 @@ internal static class ReferenceTools
     public static string Samples =>
         Path.GetFullPath(Path.Combine(SampleData.Repository, "..", "shared", "draco", "samples"));
 
-    public static string? SkipReason =>
-        !Directory.Exists(Samples) ? "The Draco samples are absent."
-        : new[] { "draco_encoder", "draco_decoder", "draco_transcoder" }.Any(tool => Find(tool) is null)
+    public static bool HasSamples => Directory.Exists(Samples);
+
+    /// <summary>Why a test that encodes its own meshes cannot run: the tools are all it needs.</summary>
+    public static string? ToolsMissing =>
+        new[] { "draco_encoder", "draco_decoder", "draco_transcoder" }.Any(tool => Find(tool) is null)
             ? "The Draco tools are not installed."
-        : null;
+            : null;
+
+    /// <summary>Why a test that reads the shared samples cannot run.</summary>
+    public static string? SamplesMissing => HasSamples ? ToolsMissing : "The Draco samples are absent.";
 
     public static string? Find(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
