@@ -54,8 +54,15 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
         }
     }
 
-    private static bool ShowsEarth(DrawList? frame) =>
-        Enumerable.Range(0, frame?.Count ?? 0).Any(i => frame![i].Layer == GlobeRig.TerrainLayer);
+    /// <summary>The Earth is drawn, and no longer under the black in which the program starts.</summary>
+    private static bool ShowsEarth(DrawList? frame)
+    {
+        IEnumerable<Draw> draws = Enumerable.Range(0, frame?.Count ?? 0).Select(i => frame![i]);
+        return draws.Any(draw => draw.Layer == GlobeRig.TerrainLayer) && !draws.Any(IsBlackedOut);
+
+        static bool IsBlackedOut(Draw draw) =>
+            draw.Material.Program?.Name == "OrvaneVR/Fade" && draw.Material.Vector("_Color")?.W >= 1;
+    }
 
     private void Measure(OrvaneVRApp app)
     {
