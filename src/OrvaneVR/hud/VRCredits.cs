@@ -52,9 +52,9 @@ public sealed class VRCredits
         if (_shown is not null && credits.SequenceEqual(_shown))
             return;
 
-        // The texts come from an outside service, so none of them is our markup.
+        // The globe's service may style its own credits, and our fixed line is our own.
         _shown = [.. credits];
-        _text.Text = Hud.Esc(Join(_shown.Where(credit => credit.Logo is null)));
+        _text.Text = Join(_shown.Where(credit => credit.Logo is null));
         UI.Clear(_logos);
         foreach (Texture logo in _shown.Select(credit => credit.Logo).OfType<Texture>().Distinct())
             AddLogo(logo);

@@ -14,12 +14,12 @@ public sealed class CreditsTests : IDisposable
     [InlineData("Ours")]
     [InlineData("Sea Maps · Ours", " Sea Maps ", "Maps", " ")]
     [InlineData("Maps · Sea Maps · Ours", "Maps", "Sea Maps")]
-    [InlineData("<size=900>Big · Ours", "<size=900>Big")]
-    public void Each_credit_shows_once_as_plain_text(string shown, params string[] texts)
+    [InlineData("<b>Sea</b> Maps · Ours", "<b>Sea</b> Maps")]
+    public void Each_credit_shows_once_in_its_own_style(string shown, params string[] texts)
     {
         _credits.Show([.. texts.Select(text => new Credit(text))]);
 
-        Assert.Equal(Hud.Esc(shown), _world.TextOf("Credits/Text"));
+        Assert.Equal(shown, _world.TextOf("Credits/Text"));
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public sealed class CreditsTests : IDisposable
         _credits.canvas.LayOut();
         IEnumerable<Vector2> sizes = _world.Find("Logos").Children.Cast<RectNode>().Select(logo => logo.Rect.Size);
         Assert.Equal([new Vector2(32, 16), new Vector2(64, 16), new Vector2(16, 16)], sizes);
-        Assert.Equal(Hud.Esc("Ours"), _world.TextOf("Credits/Text"));
+        Assert.Equal("Ours", _world.TextOf("Credits/Text"));
 
         _credits.Tick();
         Assert.Empty(sizes);

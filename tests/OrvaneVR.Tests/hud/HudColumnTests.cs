@@ -61,6 +61,7 @@ public sealed class HudColumnTests : HudFixture
             T goes there. Click empty space to clear.
             """,
             World.WordsOf(Inspector), ignoreCase: true);
+        Assert.Contains("<color=#51CF66><b>Wind</b> (renewable)</color>", World.TextOf(Inspector));
     }
 
     [Theory]

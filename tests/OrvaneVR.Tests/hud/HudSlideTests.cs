@@ -62,6 +62,17 @@ public sealed class HudSlideTests : HudFixture
         Assert.Equal(All, World.WordsOf(Sources));
     }
 
+    [Fact]
+    public void A_figure_keeps_the_spaces_at_which_it_may_wrap()
+    {
+        // A figure wider than its box then breaks between its number and its unit, not inside a word.
+        Show(new PkgSlide { stats = [new() { value = "66,600 km", label = "GW" }] });
+
+        Assert.Equal(
+            "<size=32><b><noparse>66,600 km</noparse></b></size>\n<size=15><color=#BCCBFF><noparse>GW</noparse></color></size>",
+            World.TextOf("Stat 0/Text"));
+    }
+
     [Theory]
     [InlineData("panel.story", "Title")]
     [InlineData("panel.story", "Story")]
@@ -90,7 +101,8 @@ public sealed class HudSlideTests : HudFixture
         World.Click("Explore lost");
 
         Assert.Equal(["explore lost"], Raised);
-        Assert.Equal("Explore the side story", World.WordsOf("Explore side/Text"));
+        // A track's title is the deck's own words, shown in its own style.
+        Assert.Equal("Explore the side story", World.TextOf("Explore side/Text"));
         Assert.Equal(2, World.Find("Story/Explore").Children.Count);
     }
 

@@ -94,7 +94,7 @@ internal sealed class InspectorPanel : Panel
             "low-carbon" => (Sky, "low-carbon, non-renewable"),
             _ => (Sky, "not stated"),
         };
-        return In(color, $"{Bold(Hud.Esc(Tally.FuelName(fuel)))} ({kind})");
+        return In(color, $"{Bold(Tally.FuelName(fuel))} ({kind})");
     }
 
     private static IEnumerable<string> Worth(PickInfo card)

@@ -39,9 +39,9 @@ internal sealed class StatsPanel : Panel
     }
 
     /// <summary>
-    /// The figure large and bold, and its label small and pale under it. A figure is read as one, so "6,600 km" does
-    /// not leave its unit on a line of its own.
+    /// The figure large and bold, and its label small and pale under it. A figure too wide for its box wraps, so that
+    /// it is read whole rather than cut short.
     /// </summary>
     private static string Figure(PkgStat stat) =>
-        $"{Sized(32, Bold(Hud.Esc(stat.value.Replace(' ', '\u00A0'))))}\n{Sized(15, In(Pale, Hud.Esc(stat.label)))}";
+        $"{Sized(32, Bold(Hud.Esc(stat.value)))}\n{Sized(15, In(Pale, Hud.Esc(stat.label)))}";
 }

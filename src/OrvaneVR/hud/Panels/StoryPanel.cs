@@ -66,7 +66,7 @@ internal sealed class StoryPanel : Panel
     private void AddExploreButton(string track, string title)
     {
         Button button = UI.Btn(
-            $"Explore {track}", _exploreRow, $"Explore {Hud.Esc(title)}", 16, () => _explore(track), QuietButton);
+            $"Explore {track}", _exploreRow, $"Explore {title}", 16, () => _explore(track), QuietButton);
         Label caption = UI.Caption(button);
         caption.Color = UI.Gold;
         // A window's type is larger for the button than a headset's, so a track's name may take a second line.
