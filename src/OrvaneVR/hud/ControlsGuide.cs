@@ -34,7 +34,7 @@ public sealed class ControlsGuide : Guide
         new(_lowerButton, "A", "Display on or off (from orbit, off shows this guide)"),
         new(_stick, "Stick", "▲ ▼ fly forward and back    ◄ ► slide"),
         new(_stickSide, "Stick press", "Take a photo"),
-        new(_menuButton, "Meta", "Quest menu (the app holds still)"),
+        new(_menuButton, "System", "System menu (the app holds still)"),
     ]);
 
     private readonly float _type;
@@ -111,12 +111,12 @@ public sealed class ControlsGuide : Guide
         face.Shape = UI.Circle;
         face.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
 
-        // The lines go under the controls, so that they strike no letter through.
-        Explain(panel, sheet.Entries);
+        // The lines are drawn over the controls, so that each runs right up to the control it names.
         Thumbstick(panel, On(panel, _stick));
         Dot(panel, On(panel, _upperButton), 24, _key, buttons.Upper);
         Dot(panel, On(panel, _lowerButton), 24, _key, buttons.Lower);
         Dot(panel, On(panel, _menuButton), 9, _key);
+        Explain(panel, sheet.Entries);
         Footer(panel, sheet.Footer);
     }
 

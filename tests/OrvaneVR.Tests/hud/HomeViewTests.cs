@@ -106,6 +106,18 @@ public sealed class HomeViewTests : IDisposable
         Assert.False(UI.RayHitsCanvas(ray, out _));
     }
 
+    [Fact]
+    public void The_controllers_guide_runs_its_lines_over_the_controls_up_to_the_system_button()
+    {
+        // A canvas draws its children in order, so a line made after a control lies over it.
+        string[] parts = [.. _world.Find("Controls, right hand").Children.Select(child => child.Name)];
+        Assert.True(Array.IndexOf(parts, "Line") > Array.LastIndexOf(parts, "Control"), string.Join(' ', parts));
+
+        string[] words = [.. _world.Find("Controls, right hand").Subtree().Select(node => node.Get<Label>()?.Text ?? "")];
+        Assert.Contains("System", words);
+        Assert.Contains("System menu (the app holds still)", words);
+    }
+
     [Theory]
     [InlineData(1600, 900)]
     [InlineData(1440, 900)]
