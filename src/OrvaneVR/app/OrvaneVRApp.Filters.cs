@@ -89,10 +89,12 @@ public sealed partial class OrvaneVRApp
 
     private void OpenStatView(StatViews.View view)
     {
+        // Not as toggles: a second figure pressed soon after the first would find its keys held by their repeat
+        // guard, and the map with neither layer.
         if (!_filters.On(view.Shows))
-            _filters.Toggle(view.Shows);
+            _filters.Force(view.Shows, true);
         if (view.Hides is { } rival && _filters.On(rival))
-            _filters.Toggle(rival);
+            _filters.Force(rival, false);
 
         // The filters may have been as the view wants them, and so have raised nothing.
         ApplyFilters();

@@ -83,6 +83,16 @@ public sealed partial class Filters
         Raise();
     }
 
+    /// <summary>
+    /// A switch that the user chose through a view, such as a figure's: forced like the user's own, but not a press of
+    /// the key, so that two views chosen in quick succession both take effect.
+    /// </summary>
+    public void Force(string key, bool on)
+    {
+        _forced.Add(key);
+        Set(key, on);
+    }
+
     public void ClearAll()
     {
         _on.ExceptWith(DataKeys);

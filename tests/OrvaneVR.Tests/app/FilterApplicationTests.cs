@@ -23,6 +23,21 @@ public sealed class FilterApplicationTests
         Assert.Equal(("ai", 0), (DataShown(app), app.Rig.Lat));
     }
 
+    [Fact]
+    public void A_second_figure_pressed_at_once_after_the_first_shows_its_own_layer()
+    {
+        PkgSlide slide = Stories.Over("Figures", 0, 0);
+        slide.stats = [new() { value = "5", label = "centres", view = "dcs" }, new() { value = "6", view = "ai" }];
+        using HeadlessApp app = Stories.Begun(TestPackage.Of(slide));
+        app.Run(0.5);
+
+        app.Press("Stat 0");
+        app.Press("Stat 1");
+
+        Assert.Equal((true, false), (app.Filters.On("ai"), app.Filters.On("dc")));
+        Assert.True(app.Filters.Forced("ai") && app.Filters.Forced("dc"));
+    }
+
     [Theory]
     [InlineData("", "5 things: this figure has no map view of its own.")]
     [InlineData("unheard of", "")]
