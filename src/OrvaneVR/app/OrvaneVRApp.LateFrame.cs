@@ -49,9 +49,10 @@ public sealed partial class OrvaneVRApp
     {
         bool home = !_hud.Visible && _rig.OrbitBlend > 0.5f;
 
-        // It belongs to the home view. Over a slide the title band says the same, and a title that had only half faded
-        // with the height would hang over the globe as a grey ghost.
-        _orbitTitle.Update(_rig, _eye, show: !_hud.Visible);
+        // In a window the display's panels gather over the globe, where the title band says the same: a second title,
+        // half faded with the height, would hang between them as a grey ghost. A headset shows it whenever it is high
+        // enough, above the panels around the user.
+        _orbitTitle.Update(_rig, _eye, show: World.Headset is not null || !_hud.Visible);
         _music.Update(home);
         _guide.visible = home && !_hands.Active;
         _guide.Update(_rig, _eye);
@@ -87,9 +88,13 @@ public sealed partial class OrvaneVRApp
         _photoWanted = false;
         Task<string?> path;
         _hands.HideForPhoto(true);
+
+        // A window's panels gather at its edges, which a photo of another shape has elsewhere.
+        bool inWindow = World.Headset is null;
         try
         {
-            _hud.FitInto(PhotoCapture.ViewOf(_cam));
+            if (inWindow)
+                _hud.FitInto(PhotoCapture.ViewOf(_cam));
             path = _photo.Capture(_cam);
         }
         catch (Exception failure)
@@ -100,8 +105,9 @@ public sealed partial class OrvaneVRApp
         finally
         {
             // The user must get the hands, the palm menu and the display back however the shot went.
-            _hud.FitInto(_cam.View);
             _hands.HideForPhoto(false);
+            if (inWindow)
+                _hud.FitInto(_cam.View);
         }
 
         Haptics.Pulse(right: true, 0.6f, 0.05f);

@@ -52,7 +52,7 @@ public sealed partial class OrvaneVRApp
     private PhotoCapture _photo = null!;
     private Music _music = null!;
 
-    /// <summary>Until its first tiles are in, the Earth would be a black ball under its cables.</summary>
+    /// <summary>Until its first tiles are in, the Earth in a window would be a black ball under its cables.</summary>
     private bool _veiled;
 
     // For the tests and the benchmark, which look on and set the scene.
@@ -73,24 +73,36 @@ public sealed partial class OrvaneVRApp
 
         LocalConfig config = OrvanePackage.ReadLocalConfig();
 
-        // The Earth's first tiles are the longest wait of the start and need nothing of the package, so they load
-        // while it is read. The view stays dark meanwhile, as it does until they are in.
-        BuildGlobe(config.ionToken);
-        _comfort.Hold(true);
+        // In a window the Earth's first tiles, the longest wait of the start, load while the package is read, since
+        // they need nothing of it, and the view stays dark until they are in. A headset makes the globe only once the
+        // package is known to be usable, and shows the globe as it loads.
+        bool early = World.Headset is null;
+        if (early)
+        {
+            BuildGlobe(config.ionToken);
+            _comfort.Hold(true);
+        }
+
         yield return ContentUpdate.Run(config.contentBase, AppLog.Info);
         yield return OrvanePackage.Load(loaded => _pkg = loaded);
         if (_pkg.error is { } error)
         {
-            _rig.Node.Destroy();
-            _comfort.Lift();
+            if (early)
+            {
+                _rig.Node.Destroy();
+                _comfort.Lift();
+            }
+
             ShowError(error);
             yield break;
         }
 
         // Reading a large package leaves as much again of garbage, which would otherwise be carried for the rest of
-        // the run. The pause is under the veil.
+        // the run. Nothing is drawn over the Earth yet, so the pause shows no mark stopping.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!early)
+            BuildGlobe(OrvanePackage.ReadLocalConfig().ionToken);
 
         // The parts are made over a few frames, none of them long. The game clock moves at most a third of a second a
         // frame and the Earth's first load is timed by it, so one long frame would keep the Earth dark for as long as
@@ -198,7 +210,7 @@ public sealed partial class OrvaneVRApp
 
     private void OpenFirstView()
     {
-        World.Headset?.TrackingOriginChanged += () => Run(RecenterNextFrame());
+        World.Headset?.TrackingOriginChanged += OnTrackingOriginUpdated;
         _hud.Recenter();
 
         // The first slide's flight never shows: it only tells the home view which longitude to stand over.
@@ -207,12 +219,15 @@ public sealed partial class OrvaneVRApp
         GoTo(MainTrack, 0, instant: true);
         Intro(instant: true);
 
+        if (World.Headset is not null)
+            return;
+
         _comfort.Hold(true);
         _comfort.FadeTo(1);
         _veiled = true;
     }
 
-    /// <summary>The view comes out of the dark once the Earth has its first tiles, so that it never shows bare.</summary>
+    /// <summary>A window comes out of the dark once the Earth has its first tiles, so that it never shows bare.</summary>
     private void UnveilOnceLoaded()
     {
         if (!_veiled || _rig.Loading)
@@ -221,6 +236,8 @@ public sealed partial class OrvaneVRApp
         _veiled = false;
         _comfort.FadeTo(0);
     }
+
+    private void OnTrackingOriginUpdated() => Run(RecenterNextFrame());
 
     /// <summary>The head's pose in the new tracking space arrives with the next frame.</summary>
     private IEnumerator RecenterNextFrame()

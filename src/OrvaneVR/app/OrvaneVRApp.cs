@@ -117,6 +117,8 @@ public sealed partial class OrvaneVRApp : Behaviour
 
     protected override void OnDestroy()
     {
+        // The headset outlives the application, and would otherwise go on recentering a display that is gone.
+        World.Headset?.TrackingOriginChanged -= OnTrackingOriginUpdated;
         _in.Dispose();
         _hands?.Dispose();
         Perf.Restore();

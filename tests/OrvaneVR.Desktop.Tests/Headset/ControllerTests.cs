@@ -53,15 +53,10 @@ public sealed class ControllerTests : WornApp
     }
 
     [Fact]
-    public void The_title_over_the_globe_leaves_with_the_home_view()
+    public void The_title_over_the_globe_shows_over_a_slide_seen_from_high_enough()
     {
-        // The slide's view is high enough for a faint title, which would stand over the globe as a grey ghost.
-        Assert.False(App.Find("Title over the globe").Active);
-
-        App.Tap(Headset.LeftController.Device, Control.Menu);
-        App.Arrive();
-        App.Run(1);
-
+        // The slide's view is at 10,000 km, where the home view's fade has begun.
+        Assert.True(App.Hud.Visible);
         Assert.True(App.Find("Title over the globe").Active);
     }
 

@@ -1,5 +1,6 @@
 using OrvaneVR.Content;
 using OrvaneVR.HeadsUp;
+using OrvaneVR.Tests.HeadsUp;
 
 namespace OrvaneVR.Tests.App;
 
@@ -44,16 +45,47 @@ public sealed class StoryTests
         Assert.True(app.Find("Button Begin").ActiveInScene);
     }
 
-    [Fact]
-    public void The_view_stays_dark_until_the_Earth_has_its_first_tiles()
+    /// <summary>A headset makes the globe once the package is read, and shows it as it loads.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_window_stays_dark_until_the_Earth_has_its_first_tiles(bool headset)
     {
-        var veils = new List<float>();
-        using var app = HeadlessApp.Start(Stories.WorldTour(), prepare: app => new Node("Watch").Add(new Watch(app, veils)));
+        var frames = new List<(float Veil, bool GlobeBeforePackage)>();
+        using var app = HeadlessApp.Start(Stories.WorldTour(), prepare: app =>
+        {
+            app.World.Headset = headset ? new StillHeadset() : null;
+            new Node("Watch").Add(new Watch(app, frames));
+        });
         app.Run(0.5);
 
-        Assert.NotEmpty(veils);
-        Assert.All(veils, veil => Assert.Equal(1, veil));
+        Assert.NotEmpty(frames);
+        Assert.All(frames, frame => Assert.Equal(headset ? 0 : 1, frame.Veil));
+        Assert.Equal(!headset, frames.Any(frame => frame.GlobeBeforePackage));
         Assert.False(app.Find("Main Camera/Fade").Active);
+    }
+
+    [Fact]
+    public void The_application_stops_listening_to_the_headset_when_it_goes()
+    {
+        StillHeadset? headset = null;
+        using var app = HeadlessApp.Start(Stories.WorldTour(), prepare: app => app.World.Headset = headset = new());
+        Assert.Equal(1, headset!.Listeners);
+
+        app.App.Node.Destroy();
+        app.Step();
+        Assert.Equal(0, headset.Listeners);
+    }
+
+    [Fact]
+    public void In_a_window_the_title_over_the_globe_leaves_with_the_home_view()
+    {
+        // The slide's view is high enough for a faint title, which would hang among the gathered panels.
+        using HeadlessApp app = Stories.Begun(Stories.WorldTour());
+        app.Run(1);
+
+        Assert.True(app.Hud.Visible);
+        Assert.False(app.Find("Title over the globe").Active);
     }
 
     [Theory]
@@ -134,10 +166,10 @@ public sealed class StoryTests
     }
 
     /// <summary>
-    /// Notes how dark each frame is while the globe still loads, after everything else has had its say: also while the
-    /// package is read and the rest is made, since the globe starts loading before then.
+    /// Notes how dark each frame is while the globe still loads, after everything else has had its say, and whether the
+    /// globe was there before the package had been read: in a window it starts loading first.
     /// </summary>
-    private sealed class Watch(HeadlessApp app, List<float> veils) : Behaviour
+    private sealed class Watch(HeadlessApp app, List<(float Veil, bool GlobeBeforePackage)> frames) : Behaviour
     {
         protected override int Order => int.MaxValue;
 
@@ -147,7 +179,8 @@ public sealed class StoryTests
                 return;
 
             Node fade = app.Find("Main Camera/Fade");
-            veils.Add(fade.Active ? fade.Get<MeshRenderer>()!.Material.Vector("_Color")?.W ?? 0 : 0);
+            float veil = fade.Active ? fade.Get<MeshRenderer>()!.Material.Vector("_Color")?.W ?? 0 : 0;
+            frames.Add((veil, app.App.Package is null));
         }
     }
 
