@@ -39,6 +39,12 @@ internal static class InTheWindow
     /// </summary>
     public static readonly (Vector3 Position, float Enlargement, float Tilt) Compass = (new(48, 176, -40), 3, 90);
 
+    /// <summary>
+    /// The face of a panel at the window's edge, darker and less clear than a headset's: there it often lies over the
+    /// globe, whose lines would run through its text.
+    /// </summary>
+    public static readonly Color PanelFace = new(0.025f, 0.055f, 0.17f, 0.9f);
+
     /// <summary>A closed branch's arrow, pointing on: on a desktop an arrow to the left reads as "back".</summary>
     public const string Folded = "▶";
 

@@ -113,21 +113,24 @@ public static partial class UI
     }
 
     /// <summary>
-    /// Lets a text on the globe show through the terrain, with a dark halo against bright ground. All such texts share
-    /// one copy of the first one's material. It is tested for depth at the layers' distance, which terrain never comes
-    /// nearer than: so the terrain never hides it, while a hand or a panel before the user still does.
+    /// Lets a text on the globe show through the terrain. All such texts share one copy of the first one's material.
+    /// It is tested for depth at the layers' distance, which terrain never comes nearer than: so the terrain never hides
+    /// it, while a hand or a panel before the user still does. In a window, whose coarser pixels blur thin type into a
+    /// busy map, it has a dark halo against bright ground.
     /// </summary>
     public static void OverText(WorldText text)
     {
         StrongBox<Material?> shared = _overlayText.Value;
         shared.Value ??= new Material(text.Material) { Name = "Label (over terrain)", Queue = OverGlobe.LabelQueue };
-        (text.Material, text.FlatAt, text.SortingOrder, text.Halo) =
-            (shared.Value, OverGlobe.Depth, OverGlobe.LabelOrder, _halo.Value);
+        (text.Material, text.FlatAt, text.SortingOrder) = (shared.Value, OverGlobe.Depth, OverGlobe.LabelOrder);
+        if (World.Current.Headset is null)
+            text.Halo = _halo.Value;
     }
 
     /// <summary>
     /// Hides what the globe's layers would draw behind the panel, and nothing else: the Earth still shows through its
-    /// face. Call it again after resizing the panel.
+    /// face. A window needs it for its glass, which is drawn before those marks; a headset's glass comes after them,
+    /// and lets them show through as the rest of the Earth does. Call it again after resizing the panel.
     /// </summary>
     public static void MaskBehind(Canvas canvas, float radius)
     {

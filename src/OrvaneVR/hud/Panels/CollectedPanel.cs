@@ -31,8 +31,10 @@ internal sealed class CollectedPanel : Panel
         _list.Style = _list.Style with { Overflow = TextOverflow.Truncate };
         Shown = Tally.Enabled;
 
-        // When it hangs low it reaches the wordmark on the floor, which would cut through its list.
-        Canvas.TestsDepth = false;
+        // In a window, with no hand or controller before it, it draws over whatever it meets: hanging low, it reaches
+        // the wordmark on the floor, which would cut through its list. A headset tests it for depth like any panel, so
+        // that a controller held before it is not drawn behind it.
+        Canvas.TestsDepth = World.Current.Headset is not null;
     }
 
     public void Show()

@@ -21,9 +21,6 @@ internal abstract class Panel
 
     private static readonly Color _highContrast = Color.Black.WithAlpha(0.94f);
 
-    /// <summary>At a window's edge it often lies over the globe, whose lines would run through its text.</summary>
-    private static readonly Color _overGlobe = new(0.025f, 0.055f, 0.17f, 0.9f);
-
     private readonly Image _background;
 
     /// <summary>The size of each label's type, as the panel has it in its own place.</summary>
@@ -103,13 +100,13 @@ internal abstract class Panel
         canvas.LocalScale = new Vector3(float.Lerp(MetresPerUnit * scale, berth.MetresPerUnit, berth.Share));
     }
 
-    /// <summary>Backs a panel with glass, and keeps the globe's marks from showing through either.</summary>
+    /// <summary>Backs a panel with glass; in a window, it also keeps the globe's marks from showing through either.</summary>
     public static void AddSlab(Canvas canvas)
     {
         UI.Slab(canvas, SlabDepth, CornerRadius);
-        UI.MaskBehind(canvas, CornerRadius);
+        if (World.Current.Headset is null)
+            UI.MaskBehind(canvas, CornerRadius);
     }
-
 
     /// <summary>Moves its bottom edge, and leaves all that is on it where it is.</summary>
     protected void Resize(float height, float? width = null)
@@ -163,7 +160,7 @@ internal abstract class Panel
             Retype();
         }
 
-        _background.Color = HighContrast ? _highContrast : Color.Lerp(UI.Panel, _overGlobe, share);
+        _background.Color = HighContrast ? _highContrast : Color.Lerp(UI.Panel, InTheWindow.PanelFace, share);
         _background.Outline = new Outline(UI.Muted.WithAlpha(0.22f), 1.5f * share);
         Node.Child("Slab")!.Active = share < 1;
     }
