@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace OrvaneVR.Engine.Storage;
 
@@ -44,13 +45,17 @@ public static class Http
             new HttpAnswer(await HttpBody.ReadAsync(response, limit, dropped)));
 
     /// <summary>
-    /// A routine that writes one address's body to a stream as it arrives, so that a large file never sits in memory.
-    /// The stream is opened only once a successful answer begins, and closed before done is called.
+    /// Writes one address's body to a stream as it arrives, so that a large file never sits in memory. It is for work
+    /// off the main thread, which keeps its own time and drops the request when that runs out. The stream is opened
+    /// only once a successful answer begins, and closed before the task ends.
     /// </summary>
     /// <param name="length">The exact number of bytes that the body must have; a longer one is stopped at that.</param>
-    public static IEnumerator Save(
-        string url, double timeout, long length, Func<Stream> open, Action<HttpAnswer> done) =>
-        Fetch(url, timeout, done, async (response, dropped) =>
+    public static Task<HttpAnswer> SaveAsync(string url, long length, Func<Stream> open, CancellationToken dropped)
+    {
+        if (!IsAskable(url, out Uri? address, out HttpAnswer? refused))
+            return Task.FromResult(refused);
+
+        return Send(address, async (response, dropped) =>
         {
             long written;
             try
@@ -66,7 +71,8 @@ public static class Http
             return written == length
                 ? new HttpAnswer([])
                 : new HttpAnswer(null, $"the answer ends after {written} of {length} bytes") { EndedShort = true };
-        });
+        }, dropped);
+    }
 
     private static Stream Open(Func<Stream> open)
     {
@@ -86,12 +92,21 @@ public static class Http
         Action<HttpAnswer> done,
         Func<HttpResponseMessage, CancellationToken, Task<HttpAnswer>> take)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || address.Scheme is not ("http" or "https"))
-            done(new HttpAnswer(null, $"{url} is not a web address"));
-        else if (address.Host.EndsWith(NoSuchDomain, StringComparison.Ordinal))
-            done(new HttpAnswer(null, $"there is no server at {address.Host}"));
+        if (!IsAskable(url, out Uri? address, out HttpAnswer? refused))
+            done(refused);
         else
             yield return Await(address, timeout, done, take);
+    }
+
+    private static bool IsAskable(
+        string url, [NotNullWhen(true)] out Uri? address, [NotNullWhen(false)] out HttpAnswer? refused)
+    {
+        refused = null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out address) || address.Scheme is not ("http" or "https"))
+            refused = new HttpAnswer(null, $"{url} is not a web address");
+        else if (address.Host.EndsWith(NoSuchDomain, StringComparison.Ordinal))
+            refused = new HttpAnswer(null, $"there is no server at {address.Host}");
+        return refused is null;
     }
 
     private static IEnumerator Await(

@@ -19,7 +19,7 @@ public static class ContentUpdate
     /// <summary>latest.json names a package and a stamp; anything much larger is not one.</summary>
     internal const int LatestLimit = 64 << 10;
 
-    /// <summary>A manifest lists the package's files, which are a few dozen at most.</summary>
+    /// <summary>A manifest lists the package's files, and this holds the entries of some thirty thousand.</summary>
     internal const int ManifestLimit = 4 << 20;
 
     /// <summary>The preference that names the last package that was refused, so that it is not fetched again.</summary>

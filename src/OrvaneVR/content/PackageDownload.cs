@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -138,56 +139,91 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
         """, RegexOptions.IgnorePatternWhitespace)]
     private static partial Regex FileEntry();
 
+    /// <summary>
+    /// A frame for each file would hold a package of a thousand small files past the time allowed, so the files are
+    /// fetched one after another on a worker, and the frames only keep its clock.
+    /// </summary>
     private IEnumerator FetchAll(ListedFile[] files)
     {
-        FrameTime time = World.Current.Time;
-        double began = time.Real;
+        var clock = new FrameClock(World.Current.Time);
+        double began = clock.Now;
         yield return OnDisk("No room for the download", () => store.BeginPart(name));
-        for (int i = 0; i < files.Length && IsUnderWay; i++)
+        if (!IsUnderWay)
+            yield break;
+
+        Task fetching = Task.Run(() => FetchEach(files, clock, began));
+        try
         {
-            if (time.Real - began > Budget)
+            while (!fetching.IsCompleted)
+            {
+                yield return null;
+                clock.Tick();
+            }
+        }
+        finally
+        {
+            clock.Stop();
+        }
+
+        // A failure that nobody foresaw goes on to the guard of the download.
+        fetching.GetAwaiter().GetResult();
+        if (IsUnderWay)
+            yield return OnDisk(Unfinished, () => store.FlushPart(name));
+    }
+
+    private async Task FetchEach(ListedFile[] files, FrameClock clock, double began)
+    {
+        foreach (ListedFile file in files)
+        {
+            if (clock.Now - began > Budget)
+            {
                 Fail($"Site package {name} is taking too long; {Keeping}");
-            else
-                yield return Fetch(files[i]);
+                return;
+            }
+
+            await Fetch(file, clock);
+            if (!IsUnderWay)
+                return;
         }
     }
 
-    /// <summary>The file goes to disk as it arrives, and has to be exactly as long as the manifest says.</summary>
-    private IEnumerator Fetch(ListedFile file)
+    /// <summary>
+    /// The file goes to disk as it arrives, and has to be exactly as long as the manifest says. Its digest is taken on
+    /// the way, so that no file is read twice.
+    /// </summary>
+    private async Task Fetch(ListedFile file, FrameClock clock)
     {
         string complaint = $"Site package {name}: {file.Path} missing or changed; {Keeping}";
         if (file.Bytes < 0)
         {
             // No file can be that long: the manifest is wrong, not the network.
             Refuse(complaint);
-            yield break;
+            return;
         }
 
-        HttpAnswer answer = null!;
-        yield return Http.Save(
-            url + file.Path, FileTimeout, file.Bytes, () => store.OpenPart(name, file.Path), got => answer = got);
+        using var digest = SHA256.Create();
+        HttpAnswer answer = await clock.Within(FileTimeout, late => Http.SaveAsync(
+            url + file.Path,
+            file.Bytes,
+            () => new CryptoStream(store.OpenPart(name, file.Path), digest, CryptoStreamMode.Write),
+            late));
         if (answer.Unsaved is { } refusal)
         {
             Fail($"Could not save {file.Path}: {refusal.Message}");
-            yield break;
         }
-
-        if (answer.Body is null)
+        else if (answer.Body is null)
         {
-            // A shorter file is another file. One that runs on may be cut short in the end, so it is tried again.
+            // A shorter file is another file. One that runs on, or comes late, may be cut short in the end, so it is
+            // tried again.
             if (answer.EndedShort)
                 Refuse(complaint);
             else
                 Fail(complaint);
-            yield break;
         }
-
-        Task<string> digest = Task.Run(() => store.DigestOfPart(name, file.Path));
-        yield return digest;
-        if (digest.Exception?.InnerException is { } failure)
-            Fail($"{(SafeFile.IsRefusal(failure) ? $"Could not save {file.Path}" : Stopped)}: {failure.Message}");
-        else if (digest.Result != file.Sha256)
+        else if (Convert.ToHexStringLower(digest.Hash!) != file.Sha256)
+        {
             Refuse(complaint);
+        }
     }
 
     /// <summary>
@@ -216,6 +252,55 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
     private void Fail(string report) => (Outcome, Report) = (DownloadOutcome.Failed, report);
 
     private void Refuse(string report) => (Outcome, Report) = (DownloadOutcome.Refused, report);
+
+    /// <summary>
+    /// The world's real time for a worker, as of the latest frame, and the time limit of the worker's request, which
+    /// runs by it. So a download keeps the same time as the rest of the program, also where the tests set the clock.
+    /// </summary>
+    private sealed class FrameClock(FrameTime time)
+    {
+        private readonly Lock _gate = new();
+        private double _now = time.Real;
+        private (double Due, CancellationTokenSource Source)? _limit;
+
+        public double Now => Volatile.Read(ref _now);
+
+        /// <summary>Runs work that is dropped at the first frame that comes more than so many seconds from now.</summary>
+        public async Task<T> Within<T>(double seconds, Func<CancellationToken, Task<T>> work)
+        {
+            using var late = new CancellationTokenSource();
+            lock (_gate)
+                _limit = (Now + seconds, late);
+            try
+            {
+                return await work(late.Token);
+            }
+            finally
+            {
+                lock (_gate)
+                    _limit = null;
+            }
+        }
+
+        /// <summary>To be called in each frame, on the main thread.</summary>
+        public void Tick()
+        {
+            Volatile.Write(ref _now, time.Real);
+            lock (_gate)
+            {
+                if (_limit is { } limit && time.Real >= limit.Due)
+                    limit.Source.Cancel();
+            }
+        }
+
+        /// <summary>Ends the work under way, and lets no more begin.</summary>
+        public void Stop()
+        {
+            Volatile.Write(ref _now, double.PositiveInfinity);
+            lock (_gate)
+                _limit?.Source.Cancel();
+        }
+    }
 
     /// <param name="Bytes">-1 when the manifest gives a length that no file can have.</param>
     private sealed record ListedFile(string Path, long Bytes, string Sha256);

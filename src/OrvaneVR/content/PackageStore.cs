@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -75,14 +74,18 @@ internal sealed partial class PackageStore(string folder)
         return new FileStream(file, FileMode.Create, FileAccess.Write);
     }
 
-    /// <summary>The digest of a file of a download, flushed to the disk, since the package is to stand on it.</summary>
-    public string DigestOfPart(string name, string path)
-    {
-        using var file = new FileStream(Path.Combine(PartOf(name), path), FileMode.Open, FileAccess.ReadWrite);
-        string digest = Convert.ToHexStringLower(SHA256.HashData(file));
-        file.Flush(flushToDisk: true);
-        return digest;
-    }
+    /// <summary>
+    /// Puts every file of a download on the disk, so that a loss of power after the switch cannot leave a package whose
+    /// files never got there. It is done once for them all at the end: done for each file as it came, it took longer
+    /// than fetching the file.
+    /// </summary>
+    public void FlushPart(string name) => Parallel.ForEach(
+        Directory.EnumerateFiles(PartOf(name), "*", SearchOption.AllDirectories),
+        path =>
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+            file.Flush(flushToDisk: true);
+        });
 
     public void DiscardPart(string name) => Tidy(() => Delete(PartOf(name)));
 

@@ -196,6 +196,38 @@ public sealed class ContentUpdateTests : IDisposable
         }
     }
 
+    /// <summary>Were each file to wait for a frame, a package of a thousand would outlast the time allowed.</summary>
+    [Fact]
+    public void The_files_of_a_package_arrive_without_waiting_for_frames()
+    {
+        const int Pictures = 1000;
+        Publish("many", "2001", folder =>
+        {
+            for (int i = 0; i < Pictures; i++)
+                File.WriteAllText(Path.Combine(folder, $"{i}.txt"), $"picture {i}");
+        });
+        using var world = new TestWorld(_disk["data"]);
+        world.World.Resources.Redirect(OrvanePackage.Folder, _disk["own"]);
+        OrvanePackage? shown = null;
+        new Node("Start-up").Add(new Host()).Run(StartUp());
+
+        world.RunUntil(() => _server.Requests.Any(request => request.Path.EndsWith(".txt")), frameSeconds: 0);
+        Assert.True(
+            SpinWait.SpinUntil(() => _server.Requests.Count(request => request.Path.EndsWith(".txt")) == Pictures,
+            TimeSpan.FromMinutes(1)),
+            "The files stopped coming while no frame ran.");
+        world.RunUntil(() => shown is not null, frameSeconds: 0);
+
+        Assert.Equal("many 2001", shown!.deck.title);
+        Assert.Equal([$"Downloaded package many ({Pictures + 13} files)."], _log);
+
+        IEnumerator StartUp()
+        {
+            yield return ContentUpdate.Run(_server.Url, _log.Add);
+            yield return OrvanePackage.Load(package => shown = package);
+        }
+    }
+
     [Fact]
     public void No_file_is_begun_once_the_time_for_the_download_is_spent()
     {
