@@ -8,9 +8,6 @@ namespace OrvaneVR.Content;
 /// </summary>
 public static class ContentUpdate
 {
-    /// <summary>No server is run for the application; this address cannot exist and is never contacted.</summary>
-    internal const string DefaultBase = "https://content.lumavex.invalid/";
-
     internal const int SupportedFormat = 1;
 
     /// <summary>The seconds allowed for latest.json, and again for a manifest.</summary>
@@ -25,26 +22,36 @@ public static class ContentUpdate
     /// <summary>The preference that names the last package that was refused, so that it is not fetched again.</summary>
     internal const string FailedKey = "OrvaneVR.ContentFailed";
 
-    /// <param name="baseUrl">The address below which data/vr/packages/ lies; empty for the built-in one.</param>
+    /// <param name="baseUrl">
+    /// The address below which data/vr/packages/ lies. No server is run for the application, so without one nobody is
+    /// asked, and the copies at hand are all there is.
+    /// </param>
     /// <remarks>Even a failure that nobody foresaw ends only the update, with a line, and the start goes on.</remarks>
     public static IEnumerator Run(string? baseUrl, Action<string> log) =>
         Guarded.Run(Steps(baseUrl, log), failure => log($"Content update stopped: {failure.Message}"));
 
     private static IEnumerator Steps(string? baseUrl, Action<string> log)
     {
-        string server = string.IsNullOrEmpty(baseUrl) ? DefaultBase : baseUrl;
-        string packagesUrl = server.TrimEnd('/') + "/data/vr/packages/";
+        string packagesUrl = baseUrl?.TrimEnd('/') + "/data/vr/packages/";
         var store = new PackageStore(Path.Combine(World.Current.Folders.Persistent, OrvanePackage.Folder));
+
+        // A download that was cut off by a kill is never taken up again, whether or not the server answers now.
+        if (store.Parts() is [_, ..] parts)
+            yield return Task.Run(() => PackageStore.Discard(parts));
         Latest? downloaded = store.Current(log);
 
         Latest? offered = null;
-        yield return Http.Get(packagesUrl + "latest.json", Timeout, LatestLimit, answer =>
+        if (!string.IsNullOrEmpty(baseUrl))
         {
-            if (answer.Body is null)
-                log($"Site not reached ({answer.Error}); using the copy on the headset.");
-            else
-                offered = PackageJson.ReadOrNull<Latest>(answer.Body);
-        });
+            yield return Http.Get(packagesUrl + "latest.json", Timeout, LatestLimit, answer =>
+            {
+                if (answer.Body is null)
+                    log($"Site not reached ({answer.Error}); using the copy on the headset.");
+                else
+                    offered = PackageJson.ReadOrNull<Latest>(answer.Body);
+            });
+        }
+
         if (offered is null && downloaded is null)
             yield break;
 

@@ -104,8 +104,10 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
             return $"skipped (format {format?.ToString() ?? "unknown"})";
         if (files.Length == 0)
             return "lists no files";
-        if (Array.Find(files, file => !PackageStore.IsSafePath(file.Path)) is { } stray)
-            return $"names a file it should not ({stray.Path})";
+        if (Array.Find(files, file => !PackageStore.IsSafePath(file.Path))?.Path is { } stray)
+            return $"names a file it should not ({stray})";
+        if (PackageStore.UnderAFile([.. files.Select(file => file.Path)]) is { } nested)
+            return $"names a file it should not ({nested})";
         return Unlisted(manifest, files) is { } unlisted ? $"lists {unlisted} without its size and digest" : null;
     }
 

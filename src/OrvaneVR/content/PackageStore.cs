@@ -15,16 +15,41 @@ internal sealed partial class PackageStore(string folder)
     /// <summary>Marks a package that makes way for a newer one of its name. No safe name has this character.</summary>
     private const string AsideSuffix = "~";
 
-    /// <summary>Whether a relative path is sure to stay inside the folder that it is joined to.</summary>
+    /// <summary>The most bytes that file systems allow in the name of one file or folder. Safe names are ASCII.</summary>
+    private const int LongestName = 255;
+
+    /// <summary>Whether a relative path is sure to stay inside the folder that it is joined to, and can be written.</summary>
     public static bool IsSafePath(string path) =>
-        PlainSegments().IsMatch(path) && !path.Split('/').Any(segment => segment is "." or "..");
+        PlainSegments().IsMatch(path)
+        && path.Split('/').All(segment => segment is not ("." or "..") && segment.Length <= LongestName);
 
     /// <summary>Whether a package may have a folder of this name. Some file systems ignore the letter case.</summary>
     public static bool IsSafeName(string name) =>
         IsSafePath(name)
         && !name.Contains('/')
+        && name.Length + PartSuffix.Length <= LongestName
         && !name.Equals(CurrentFile, StringComparison.OrdinalIgnoreCase)
         && !name.EndsWith(PartSuffix, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The first of a package's safe paths that lies under another of its files, which cannot be a folder as well.
+    /// Letter case is ignored, as some file systems do.
+    /// </summary>
+    /// <returns>Null when they can all be written.</returns>
+    public static string? UnderAFile(IReadOnlyList<string> paths)
+    {
+        HashSet<string> files = new(paths, StringComparer.OrdinalIgnoreCase) { OrvanePackage.ManifestFile };
+        return paths.FirstOrDefault(path =>
+        {
+            for (int slash = path.IndexOf('/'); slash >= 0; slash = path.IndexOf('/', slash + 1))
+            {
+                if (files.Contains(path[..slash]))
+                    return true;
+            }
+
+            return false;
+        });
+    }
 
     public string FolderOf(string name) => Path.Combine(folder, name);
 
@@ -88,6 +113,11 @@ internal sealed partial class PackageStore(string folder)
         });
 
     public void DiscardPart(string name) => Tidy(() => Delete(PartOf(name)));
+
+    /// <summary>The folders of downloads under way, or of those that never ended.</summary>
+    public string[] Parts() => Directory.Exists(folder) ? Directory.GetDirectories(folder, "*" + PartSuffix) : [];
+
+    public static void Discard(string[] parts) => Tidy(() => Array.ForEach(parts, Delete));
 
     /// <summary>Makes a finished download the current package.</summary>
     public void Adopt(string name)

@@ -35,7 +35,7 @@ public sealed class CableLayer : IPickable
     private readonly CardCache _cards = new();
     private string[] _highlight = [];
     private PkgTeleShow _show = new();
-    private (bool On, bool Sea, bool Land)? _logged;
+    private bool _logged;
 
     public CableLayer(PkgTeleLayer data, PkgLandLines? land)
     {
@@ -77,8 +77,8 @@ public sealed class CableLayer : IPickable
     public void Draw(GlobeRig rig)
     {
         (Ribbons? sea, Ribbons? land, Ribbons? highlighted) = (_sea.Shown, _land.Shown, _highlighted.Shown);
-        if (_sea.IsSettled && _land.IsSettled)
-            LogState(sea, land);
+        if (!_logged && _sea.IsSettled && _land.IsSettled)
+            LogSizes(sea, land);
 
         bool fades = _highlight is not [];
         if (SeaVisible)
@@ -143,26 +143,13 @@ public sealed class CableLayer : IPickable
         return builder.Finish();
     }
 
+    /// <summary>Once, when the meshes are built: what each switch of a slide shows is not worth a line.</summary>
     private void LogSizes(Ribbons? sea, Ribbons? land)
     {
+        _logged = true;
         AppLog.Info($"Cables: {_data.cables.Length} systems, {sea?.Vertices ?? 0} vertices in "
             + $"{sea?.MeshCount ?? 0} meshes, shader {(_seaMaterial.Program is null ? "missing" : "found")}");
         if (_landLines > 0)
             AppLog.Info($"Land lines: {_landLines} lines in {land?.MeshCount ?? 0} meshes");
-    }
-
-    private void LogState(Ribbons? sea, Ribbons? land)
-    {
-        (bool On, bool Sea, bool Land) state =
-            (_show.on, !LegendFilter.IsOff(LegendFilter.SeaCables), !LegendFilter.IsOff(LegendFilter.LandLines));
-        if (state == _logged)
-            return;
-
-        if (_logged is null)
-            LogSizes(sea, land);
-        _logged = state;
-        AppLog.Info($"Cables draw: on {state.On}, sea cables filter {(state.Sea ? "on" : "off")}, "
-            + $"land filter {(state.Land ? "on" : "off")}, "
-            + $"meshes {sea?.MeshCount ?? 0}/{land?.MeshCount ?? 0}, view Flight");
     }
 }

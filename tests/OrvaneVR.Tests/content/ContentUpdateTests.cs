@@ -14,6 +14,9 @@ public sealed class ContentUpdateTests : IDisposable
 
     private static readonly string _anyDigest = new('0', 64);
 
+    /// <summary>One byte longer than a file system takes for a name.</summary>
+    private static readonly string _longName = new('a', 256);
+
     private readonly TempFolder _disk = new();
     private readonly LoopbackServer _server = new();
     private readonly List<string> _log = [];
@@ -53,17 +56,19 @@ public sealed class ContentUpdateTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("not an address")]
-    [InlineData("file:///etc/")]
-    public void Without_a_server_to_ask_it_ends_at_once_with_one_line_and_writes_nothing(string address)
+    [InlineData("", 0)]
+    [InlineData(null, 0)]
+    [InlineData("not an address", 1)]
+    [InlineData("file:///etc/", 1)]
+    public void Without_a_server_to_ask_it_ends_at_once_and_writes_nothing(string? address, int lines)
     {
         using var world = new TestWorld(_disk["data"]);
 
         IEnumerator update = ContentUpdate.Run(address, _log.Add);
 
         Assert.False(Waits(update));
-        Assert.StartsWith("Site not reached (", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.Equal(lines, _log.Count);
+        Assert.All(_log, line => Assert.StartsWith("Site not reached (", line, StringComparison.Ordinal));
         Assert.False(Directory.Exists(_disk["data"]));
 
         static bool Waits(IEnumerator routine)
@@ -78,6 +83,17 @@ public sealed class ContentUpdateTests : IDisposable
         }
     }
 
+    [Fact]
+    public void What_a_killed_download_left_is_gone_at_the_next_start_though_the_server_is_away()
+    {
+        Install("first", "2001");
+        _disk.Write("data/OrvanePackage/second.part/deck.json", "{");
+        _server.Dispose();
+
+        Assert.Equal("first 2001", Start());
+        Assert.Equal(["current.txt", "first"], Entries(Store));
+    }
+
     [Theory]
     [InlineData("""{ "package": "new", "created": "2000" }""")] // no newer than the own copy
     [InlineData("""{ "package": "new" }""")]
@@ -86,10 +102,11 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("""{ "package": "new\n", "created": "2009" }""")]
     [InlineData("""{ "package": "Current.txt", "created": "2009" }""")]
     [InlineData("""{ "package": "new.part", "created": "2009" }""")]
+    [InlineData("""{ "package": "LONG", "created": "2009" }""")] // its download's folder would be too long a name
     [InlineData("<html>Please log in</html>")]
     public void An_offer_that_is_old_unsafe_or_unreadable_is_passed_over_in_silence(string latest)
     {
-        _server.Route(Latest, Reply.Text(latest));
+        _server.Route(Latest, Reply.Text(latest.Replace("LONG", new string('a', 251))));
 
         Assert.Equal("own 2000", Start());
         Assert.Single(_server.Requests);
@@ -103,15 +120,19 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("manifest.json", """{ "format": 1, "files": { "a": { "bytes": 1 } } }""", " lists no files.")]
     [InlineData("manifest.json", "list ../../escape", " names a file it should not (../../escape).")]
     [InlineData("manifest.json", "list /escape", " names a file it should not (/escape).")]
-    [InlineData("manifest.json", "list refs.json slides.json", " lists slides.json without its size and digest.")]
+    [InlineData("manifest.json", "list LONG/name", " names a file it should not (LONG/name).")]
+    [InlineData("manifest.json", "list deck.json Deck.json/inner.json", " names a file it should not (Deck.json/inner.json).")]
+    [InlineData("manifest.json", "list manifest.json/inner.json", " names a file it should not (manifest.json/inner.json).")]
+    [InlineData("manifest.json", "unlisted refs.json slides.json", " lists slides.json without its size and digest.")]
     public void A_faulty_package_is_refused_until_a_newer_one_is_published(string file, string body, string complaint)
     {
         Install("first", "2001");
         Publish("bad", "2002");
+        (body, complaint) = (body.Replace("LONG", _longName), complaint.Replace("LONG", _longName));
         string served = body.Split(' ') switch
         {
-            ["list", string path] => Listing(path),
-            ["list", string path, string without] =>
+            ["list", .. string[] paths] => Listing(paths),
+            ["unlisted", string path, string without] =>
                 Listing(path).Replace("} }", $$"""}, "{{without}}": { "bytes": 2 } }"""),
             _ => body,
         };
@@ -325,8 +346,12 @@ public sealed class ContentUpdateTests : IDisposable
     private static IEnumerable<string?> Entries(string folder) =>
         Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order();
 
-    private static string Listing(string path) =>
-        $$"""{ "format": 1, "files": { "{{path}}": { "bytes": 0, "sha256": "{{_anyDigest}}" } } }""";
+    private static string Listing(params string[] paths)
+    {
+        IEnumerable<string> entries =
+            paths.Select(path => $$"""  "{{path}}": { "bytes": 0, "sha256": "{{_anyDigest}}" }""");
+        return $$"""{ "format": 1, "files": { {{string.Join(", ", entries)}} } }""";
+    }
 
     /// <summary>Replies once the client's clock has jumped, so that no test waits out a real time limit.</summary>
     private Reply After(int seconds, Reply reply)
