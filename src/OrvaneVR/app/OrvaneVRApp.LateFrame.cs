@@ -86,7 +86,7 @@ public sealed partial class OrvaneVRApp
     private IEnumerator ShootPhoto()
     {
         _photoWanted = false;
-        Task<string?> path;
+        Task<Photo> photo;
         _hands.HideForPhoto(true);
 
         // A window's panels gather at its edges, which a photo of another shape has elsewhere.
@@ -95,12 +95,11 @@ public sealed partial class OrvaneVRApp
         {
             if (inWindow)
                 _hud.FitInto(PhotoCapture.ViewOf(_cam));
-            path = _photo.Capture(_cam);
+            photo = _photo.Capture(_cam);
         }
         catch (Exception failure)
         {
-            AppLog.Warning($"Photo failed: {failure.Message}");
-            path = Task.FromResult<string?>(null);
+            photo = Task.FromResult(PhotoCapture.Failed(failure));
         }
         finally
         {
@@ -111,8 +110,21 @@ public sealed partial class OrvaneVRApp
         }
 
         Haptics.Pulse(right: true, 0.6f, 0.05f);
-        yield return path;
-        _hud.SetNotice(path is { IsCompletedSuccessfully: true, Result: not null } ? "Photo saved" : "Photo failed", 2);
+        yield return photo;
+        TellOf(photo.Result);
+    }
+
+    /// <summary>
+    /// A headset says only whether it worked. At a desktop the user can go and find the file, or mend what stopped
+    /// it, so the window says where it went or why it failed, and for long enough to be read.
+    /// </summary>
+    private void TellOf(Photo photo)
+    {
+        string outcome = photo.Saved ? "Photo saved" : "Photo failed";
+        if (World.Headset is not null)
+            _hud.SetNotice(outcome, 2);
+        else
+            _hud.SetNotice($"{outcome}\n{photo.Path ?? photo.Failure}", 4);
     }
 
     private void PostOnce(string? problem, ref string? shown, float seconds)

@@ -1,5 +1,11 @@
 namespace OrvaneVR.App;
 
+/// <summary>Where a photo was written, or, when it was not, why.</summary>
+public readonly record struct Photo(string? Path, string? Failure)
+{
+    public bool Saved => Path is not null;
+}
+
 /// <summary>Takes pictures of the view, with a shutter's sound, and keeps them in the persistent folder.</summary>
 public sealed class PhotoCapture(Node eye) : IDisposable
 {
@@ -7,13 +13,16 @@ public sealed class PhotoCapture(Node eye) : IDisposable
     private const float FieldOfView = 60;
     private const int Quality = 92;
 
+    /// <summary>For photos still being saved at the end: a file system that hangs must not keep the program.</summary>
+    private static readonly TimeSpan _lastSaves = TimeSpan.FromSeconds(5);
+
     private readonly AudioSource _audio = eye.Add(new AudioSource { Volume = 0.8f });
     private readonly AudioClip _shutter = Shutter();
     private readonly string _folder = Path.Combine(World.Current.Folders.Persistent, "Photos");
     private Camera? _shot;
 
     /// <summary>Each photo is saved after the one before it, so that no two can choose the same name.</summary>
-    private Task _saving = Task.CompletedTask;
+    private Task<Photo> _saving = Task.FromResult(default(Photo));
 
     /// <summary>What a photo taken with this camera would see.</summary>
     public static CameraView ViewOf(Camera eyeCam) =>
@@ -23,8 +32,8 @@ public sealed class PhotoCapture(Node eye) : IDisposable
     /// Renders the picture now; encoding and writing it do not hold up the frame. Whatever goes wrong, whether in the
     /// graphics device, the encoder or the file system, costs this photo alone: the task never faults.
     /// </summary>
-    /// <returns>The path of the file once it is written; null if the photo failed.</returns>
-    public Task<string?> Capture(Camera eyeCam)
+    /// <returns>The photo once its file is written, or its failure.</returns>
+    public Task<Photo> Capture(Camera eyeCam)
     {
         _audio.PlayOnce(_shutter);
         Bitmap picture;
@@ -38,13 +47,17 @@ public sealed class PhotoCapture(Node eye) : IDisposable
         }
 
         string name = $"Lumavex_{DateTime.Now:yyyyMMdd_HHmmss}";
-        Task<string?> saved = _saving.ContinueWith(_ => Save(picture, name), TaskScheduler.Default);
+        Task<Photo> saved = _saving.ContinueWith(_ => Save(picture, name), TaskScheduler.Default);
         _saving = saved;
         return saved;
     }
 
-    /// <summary>Waits for the photos that are still being saved, so that leaving at once loses none.</summary>
-    public void Dispose() => _saving.Wait();
+    /// <summary>Waits a while for the photos that are still being saved, so that leaving at once loses none.</summary>
+    public void Dispose()
+    {
+        if (!_saving.Wait(_lastSaves))
+            AppLog.Warning($"Photo not saved: writing into {_folder} did not end in {_lastSaves.TotalSeconds} s.");
+    }
 
     /// <summary>Two clicks, the second softer: each a burst of dull noise with a short ring.</summary>
     private static AudioClip Shutter()
@@ -67,10 +80,10 @@ public sealed class PhotoCapture(Node eye) : IDisposable
         return new AudioClip("Shutter", samples);
     }
 
-    private static string? Failed(Exception failure)
+    public static Photo Failed(Exception failure)
     {
         AppLog.Warning($"Photo failed: {failure.Message}");
-        return null;
+        return new Photo(null, failure.Message);
     }
 
     private Bitmap Render(Camera eyeCam)
@@ -82,7 +95,7 @@ public sealed class PhotoCapture(Node eye) : IDisposable
         return _shot.Capture(Width, Height);
     }
 
-    private string? Save(Bitmap picture, string name)
+    private Photo Save(Bitmap picture, string name)
     {
         try
         {
@@ -92,7 +105,7 @@ public sealed class PhotoCapture(Node eye) : IDisposable
 
             SafeFile.Write(path, picture.EncodeJpeg(Quality));
             AppLog.Info($"Photo saved: {path}");
-            return path;
+            return new Photo(path, null);
         }
         catch (Exception failure)
         {

@@ -26,14 +26,14 @@ public sealed class Branding
     {
         _root = display;
         Node? logo = null;
-        if (World.Current.Resources.Bytes("QuenmoorLogo") is { } logoFile)
+        if (Read("QuenmoorLogo") is { } logoFile)
         {
             _floor = new Node("Quenmoor logo root");
             logo = BuildLogo(logoFile, _floor);
             _version = BuildVersion(_floor);
         }
 
-        if (World.Current.Resources.Bytes("QuenmoorEmblem") is not { } emblemFile)
+        if (Read("QuenmoorEmblem") is not { } emblemFile)
             return;
 
         var emblem = new Node("Quenmoor emblem", _floor ?? display);
@@ -79,6 +79,21 @@ public sealed class Branding
         return node.Add(new WorldText("", style) { Magnified = true });
     }
 
+    /// <summary>Null for a file that is missing, or that cannot be read, which is then as good as missing.</summary>
+    private static byte[]? Read(string resource)
+    {
+        try
+        {
+            return World.Current.Resources.Bytes(resource);
+        }
+        catch (Exception failure)
+        {
+            AppLog.Warning($"{resource}: {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A fault of any kind costs only the parts from it on: the branding is not worth a start-up.</summary>
     private static void BuildParts(byte[] file, Node parent, Func<Vector3, Material> materialFor)
     {
         try
@@ -92,7 +107,7 @@ public sealed class Branding
                 new Node($"Part {i}", parent).Add(new MeshRenderer(mesh, materialFor(part.Color)));
             }
         }
-        catch (InvalidDataException failure)
+        catch (Exception failure)
         {
             AppLog.Warning($"{parent.Name}: {failure.Message}");
         }

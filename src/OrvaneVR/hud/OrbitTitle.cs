@@ -51,13 +51,14 @@ public sealed class OrbitTitle
         _sub.Color = OrbitMenu.SubtitleColor.WithAlpha(alpha);
     }
 
+    /// <summary>Whatever is wrong with the file, the title keeps the default font, and start-up goes on.</summary>
     private static Font? Raleway(string name)
     {
         try
         {
             return Fonts.Find(name);
         }
-        catch (Exception failure) when (failure is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception failure)
         {
             AppLog.Warning($"Raleway: {failure.Message}");
             return null;

@@ -40,6 +40,17 @@ public sealed class ControllerTests : WornApp
     }
 
     [Fact]
+    public void A_photo_says_no_more_than_that_it_was_saved()
+    {
+        App.World.Graphics = new BlankFilm();
+
+        App.Tap(Key.F12);
+        App.RunUntil(() => App.Notice.StartsWith("Photo", StringComparison.Ordinal));
+
+        Assert.Equal("Photo saved", App.Notice);
+    }
+
+    [Fact]
     public void Recentering_brings_the_display_before_the_eye()
     {
         float before = On("Slides").Yaw;
@@ -82,5 +93,10 @@ public sealed class ControllerTests : WornApp
         Headset.RightController.Aim(Wearer.RightRest, target);
         App.Run(0.2);
         App.Tap(Headset.RightController.Device, Control.Trigger);
+    }
+
+    private sealed class BlankFilm : IGraphicsDevice
+    {
+        public Bitmap Capture(DrawList list) => new(list.View.Width, list.View.Height);
     }
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using OrvaneVR.App;
+
 namespace OrvaneVR.Tests.App;
 
 public class PhotoTests
@@ -18,19 +21,51 @@ public class PhotoTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_fails_the_photo_and_no_more()
+    public void A_folder_that_cannot_be_written_fails_the_photo_and_no_more_and_the_window_says_why_and_where()
     {
         using var persistent = new TempFolder();
         persistent.Write("Photos", "a file in the folder's place");
         using HeadlessApp app = Start(persistent);
 
         app.Tap(Key.F12);
-        app.RunUntil(() => app.Notice == "Photo failed");
-        Assert.Single(app.Problems, line => line.StartsWith("[Lumavex] Photo failed: ", StringComparison.Ordinal));
+        app.RunUntil(() => app.Notice.StartsWith("Photo failed", StringComparison.Ordinal));
+        const string Logged = "[Lumavex] Photo failed: ";
+        string problem = Assert.Single(app.Problems, line => line.StartsWith(Logged, StringComparison.Ordinal));
+        Assert.Contains(persistent["Photos"], problem, StringComparison.Ordinal);
+        Assert.Equal($"Photo failed\n{problem[Logged.Length..]}", app.Notice);
 
         File.Delete(persistent["Photos"]);
         app.Tap(Key.F12);
-        app.RunUntil(() => app.Notice == "Photo saved");
+        app.RunUntil(() => app.Notice.StartsWith("Photo saved", StringComparison.Ordinal));
+        Assert.Equal($"Photo saved\n{Assert.Single(Directory.GetFiles(persistent["Photos"]))}", app.Notice);
+    }
+
+    /// <summary>A file system that never answers: the photo's file is a pipe that nothing reads.</summary>
+    [Fact]
+    public async Task Leaving_waits_for_a_photo_only_so_long()
+    {
+        using var world = new TestWorld();
+        world.World.Graphics = new BlankFilm();
+        Node eye = new("Eye");
+        Camera camera = eye.Add(new Camera());
+        string folder = Path.Combine(world.World.Folders.Persistent, "Photos");
+        Directory.CreateDirectory(folder);
+        string[] drafts =
+        [
+            .. Enumerable.Range(-1, 5).Select(second =>
+                Path.Combine(folder, $"Lumavex_{DateTime.Now.AddSeconds(second):yyyyMMdd_HHmmss}.jpg~")),
+        ];
+        Process.Start("mkfifo", drafts)!.WaitForExit();
+
+        var photos = new PhotoCapture(eye);
+        Task<Photo> photo = photos.Capture(camera);
+        photos.Dispose();
+        Assert.StartsWith("[Lumavex] Photo not saved: ", Assert.Single(world.Problems), StringComparison.Ordinal);
+
+        // Opening the pipe lets the write go on, so that it leaves no thread waiting.
+        foreach (string draft in drafts.Where(File.Exists))
+            new FileStream(draft, FileMode.Open, FileAccess.ReadWrite).Dispose();
+        await photo.WaitAsync(TimeSpan.FromSeconds(60));
     }
 
     /// <summary>A device that cannot render, and a picture that the encoder cannot take.</summary>
@@ -43,12 +78,12 @@ public class PhotoTests
         using (HeadlessApp app = Start(persistent, new BrokenFilm(renderFails)))
         {
             app.Tap(Key.F12);
-            app.RunUntil(() => app.Notice == "Photo failed");
+            app.RunUntil(() => app.Notice.StartsWith("Photo failed\n", StringComparison.Ordinal));
             Assert.Single(app.Problems, line => line.StartsWith("[Lumavex] Photo failed: ", StringComparison.Ordinal));
 
             app.World.Graphics = new BlankFilm();
             app.Tap(Key.F12);
-            app.RunUntil(() => app.Notice == "Photo saved");
+            app.RunUntil(() => app.Notice.StartsWith("Photo saved\n", StringComparison.Ordinal));
         }
 
         Assert.Single(Directory.GetFiles(persistent["Photos"]));
