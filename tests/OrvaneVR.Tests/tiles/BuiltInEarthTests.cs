@@ -57,6 +57,39 @@ public sealed class BuiltInEarthTests
     }
 
     [Fact]
+    public void Close_up_a_citys_lamps_are_smooth_and_not_laid_out_on_a_lattice()
+    {
+        // Frankfurt, where the finest lamps are about eight pixels to a lamp and the coarser ones 64. Filtered in
+        // straight lines between their centres, a pattern so spread shows each lamp's square by creases along its
+        // edges: the curvature of the picture would gather on the columns of that lattice instead of lying evenly.
+        Bitmap picture = Paint(PatchAt(8.70, 50.095, 16), night: true);
+        double[] bends = [.. Enumerable.Range(1, picture.Width - 2).Select(x => Enumerable.Range(0, picture.Height)
+            .Average(y => Math.Abs(picture[x + 1, y].G - 2 * picture[x, y].G + picture[x - 1, y].G)))];
+
+        Assert.InRange(bends.Max() / bends.Order().ElementAt(bends.Length / 2), 0, 3);
+        Assert.InRange(picture.Pixels.ToArray().Average(pixel => pixel.R), 60, 200);
+    }
+
+    [Fact]
+    public void Close_up_a_river_fades_into_its_banks_over_several_pixels()
+    {
+        // The Main at Frankfurt by day, some 20 pixels wide: from its bank to its middle, no step takes more than a
+        // small share of the way from the land's colour to the water's.
+        Bitmap picture = Paint(PatchAt(8.68, 50.105, 14), night: false);
+        int Blueness(int x, int y) => picture[x, y].B - picture[x, y].R;
+        int range = 0, steepest = 0;
+        for (int x = 0; x < picture.Width; x++)
+        {
+            int[] column = [.. Enumerable.Range(0, picture.Height).Select(y => Blueness(x, y))];
+            range = Math.Max(range, column.Max() - column.Min());
+            steepest = Math.Max(steepest, column.Zip(column[1..], (a, b) => Math.Abs(a - b)).Max());
+        }
+
+        Assert.InRange(range, 60, 255);
+        Assert.InRange((double)steepest / range, 0, 0.25);
+    }
+
+    [Fact]
     public async Task Every_tile_down_to_a_mountain_lies_within_its_bounds_and_faces_up()
     {
         var source = new BuiltInSource(_resources, night: false);

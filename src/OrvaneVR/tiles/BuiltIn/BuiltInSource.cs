@@ -5,7 +5,9 @@ namespace OrvaneVR.Tiles.BuiltIn;
 /// <summary>The Earth that the program carries, by day or by night. It needs no account and no network.</summary>
 internal sealed class BuiltInSource(NamedResources resources, bool night) : ITileSource
 {
-    private const int RootLevel = 1, DeepestLevel = 16;
+    public const int DeepestLevel = 16;
+
+    private const int RootLevel = 1;
 
     /// <summary>From here on there is only grain to add, which is as good a little blurred.</summary>
     private const int FirstGrainLevel = 7;

@@ -28,6 +28,15 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     /// <summary>In steps of an outline.</summary>
     private const float CornerRadius = 5, RiverWidth = 0.7f;
 
+    /// <summary>
+    /// Of a river's width. Its banks fade over about half of it, so that close up it is no hard band across the
+    /// land, while from afar, where it is a pixel wide or less, it looks as sharp as before.
+    /// </summary>
+    private const float RiverBlur = 0.2f;
+
+    /// <summary>A blur of less than this share of a pixel would change nothing that can be seen.</summary>
+    private const float MinimumBlur = 0.25f;
+
     private static readonly SKColor _shallows = new(110, 160, 150, 16);
 
     private static readonly SKSamplingOptions _linear = new(SKFilterMode.Linear);
@@ -40,6 +49,11 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     /// the more processors the machine has. A few painters at a time need no more than these.
     /// </summary>
     private static readonly ArrayPool<byte> _pixels = ArrayPool<byte>.Create(Side * Side * 4, maxArraysPerBucket: 16);
+
+    /// <summary>By level: they are the same for every patch of one, and never change.</summary>
+    private static readonly SKMaskFilter?[] _riverBanks = [.. Enumerable.Range(0, BuiltInSource.DeepestLevel + 1)
+        .Select(level => RiverBlur * RiverWidth * Magnification(Sheet.Rivers, level))
+        .Select(blur => blur < MinimumBlur ? null : SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur))];
 
     private readonly List<IDisposable> _used = [];
 
@@ -78,7 +92,9 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         // Not round caps: rounding the corners of an empty path leaves a point, which they would draw.
         (water.IsStroke, water.StrokeJoin) = (true, SKStrokeJoin.Round);
         water.StrokeWidth = RiverWidth * Magnification(Sheet.Rivers);
+        water.MaskFilter = _riverBanks[patch.LonLevel];
         canvas.DrawPath(Lines(Sheet.Rivers, closed: false), water);
+        water.MaskFilter = null;
         if (!night)
             PaintShallows(canvas, shores, water);
     }
@@ -100,6 +116,8 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         SKRuntimeEffectUniforms values = Values(effect, night);
         values["landPixel"] = Magnification(Sheet.Land);
         values["level"] = (float)patch.LatLevel;
+        SKMatrix streets = PatternPlacement(data.Lamps, StreetsLevel);
+        values["streetsOrigin"] = new SKPoint(streets.TransX, streets.TransY);
         SKShader dark = Use(SKShader.CreateColor(SKColors.Black));
         return Use(effect.ToShader(values, Use(new SKRuntimeEffectChildren(effect)
         {
@@ -147,11 +165,19 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     /// <summary>Fixed to the ground, so that a finer tile shows the same pattern more sharply.</summary>
     private SKShader Repeated(SKImage pattern, int level)
     {
+        // Spread over many pixels, a pattern filtered in straight lines shows its own pixels as squares. Cubic
+        // filtering has no mipmaps, but there is nothing to shrink.
+        SKSamplingOptions sampling = patch.LatLevel > level ? _cubic : _mipmapped;
+        SKMatrix placement = PatternPlacement(pattern, level);
+        return Use(pattern.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, sampling, placement));
+    }
+
+    private SKMatrix PatternPlacement(SKImage pattern, int level)
+    {
         int side = pattern.Width, repeatLevel = level - BitOperations.Log2((uint)(side / Side));
         double repeat = Math.ScaleB(180, -repeatLevel);
         int x = (int)((patch.West + 180) / repeat), y = (int)((patch.South + 90) / repeat);
-        SKMatrix placement = Placement(new Patch(repeatLevel, repeatLevel, x, y), side, 0);
-        return Use(pattern.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, _mipmapped, placement));
+        return Placement(new Patch(repeatLevel, repeatLevel, x, y), side, 0);
     }
 
     private SKPath Lines(Sheet sheet, bool closed)
@@ -177,8 +203,10 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
     }
 
     /// <summary>The texture's pixels to one unit of the sheet's deepest level, from west to east.</summary>
-    private float Magnification(Sheet sheet) =>
-        MathF.ScaleB((float)Span / sheet.Side, patch.LonLevel - sheet.DeepestLevel);
+    private float Magnification(Sheet sheet) => Magnification(sheet, patch.LonLevel);
+
+    private static float Magnification(Sheet sheet, int lonLevel) =>
+        MathF.ScaleB((float)Span / sheet.Side, lonLevel - sheet.DeepestLevel);
 
     private T Use<T>(T thing) where T : IDisposable
     {
