@@ -4,8 +4,8 @@ namespace OrvaneVR.HeadsUp;
 
 /// <summary>
 /// Draws the two controllers, with a line from each control to its meaning. Points are given from a panel's top left
-/// corner, downwards, as on the left panel: the right one is its mirror image. Without a headset the same panels name
-/// the keys and mouse buttons that do the same, drawn as keys.
+/// corner, downwards, as on the left panel: the right one is its mirror image. Without a headset the same panels list
+/// the keys and mouse buttons that do the same.
 /// </summary>
 public sealed class ControlsGuide : Guide
 {
@@ -37,12 +37,10 @@ public sealed class ControlsGuide : Guide
         new(_menuButton, "System", "System menu (the app holds still)"),
     ]);
 
-    private readonly float _type;
-
     /// <param name="forKeys">For a window: the keys and buttons of the keyboard and the mouse.</param>
-    public ControlsGuide(bool forKeys = false) : base("Controls guide", "Controls", takesRays: true)
+    public ControlsGuide(bool forKeys = false)
+        : base("Controls guide", "Controls", takesRays: true, forKeys ? InTheWindow.KeysWidth : PanelWidth)
     {
-        _type = forKeys ? InTheWindow.GuideType : 1;
         if (forKeys)
         {
             DrawKeys(Left, InTheWindow.StoryKeys);
@@ -90,23 +88,12 @@ public sealed class ControlsGuide : Guide
         line.Node.LocalRotation = Quaternion.Euler(0, 0, -float.RadiansToDegrees(MathF.Atan2(along.Y, along.X)));
     }
 
-    /// <summary>A key of the keyboard, or a button of the mouse, with what is written on it.</summary>
-    private static void Cap(RectNode panel, Vector2 point, string letters)
-    {
-        const float Height = 38, PerLetter = 13, Padding = 22;
-        float width = MathF.Max(Height, letters.Length * PerLetter + Padding);
-        Image cap = Patch("Key", panel, point, new Vector2(width, Height), _key);
-        UI.Round(cap, 8);
-        cap.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
-        UI.Label("Letter", cap.Node, letters, 17, _ink, FontStyle.Bold, TextAlign.Center).Node.Stretch();
-    }
-
     private Vector2 On(RectNode panel, Vector2 point) =>
         panel == Left ? point : point with { X = PanelWidth - point.X };
 
     private void DrawController(RectNode panel, Sheet sheet, (string Upper, string Lower) buttons)
     {
-        Title(panel, sheet.Title, y: 16, 16 * _type);
+        Title(panel, sheet.Title, y: 16);
         Image face = Patch("Face", panel, On(panel, new(370, 230)), new Vector2(230, 270), _body);
         face.Shape = UI.Circle;
         face.Outline = new Outline(new Color(0.55f, 0.7f, 1, 0.6f), 2);
@@ -120,17 +107,24 @@ public sealed class ControlsGuide : Guide
         Footer(panel, sheet.Footer);
     }
 
-    private void DrawKeys(RectNode panel, Sheet sheet)
+    /// <summary>Each key's name over what it does, in type as large as a window's narrow strip allows.</summary>
+    private static void DrawKeys(RectNode panel, Sheet sheet)
     {
-        Title(panel, sheet.Title, y: 16, 16 * _type);
-        Explain(panel, sheet.Entries);
-        foreach (Entry entry in sheet.Entries)
-            Cap(panel, On(panel, entry.Point), entry.Cap ?? entry.Key);
-        Footer(panel, sheet.Footer);
+        const float Inset = 16, Top = 60, Pitch = 92;
+        float width = panel.Size.X - 2 * Inset;
+        Title(panel, sheet.Title, y: 16, size: 20);
+        foreach ((int row, Entry entry) in sheet.Entries.Index())
+        {
+            float y = Top + Pitch * row;
+            Write(panel, entry.Key, new Rect(Inset, y, width, 26), 20, Gold, FontStyle.Bold, TextAlign.TopLeft);
+            Write(panel, entry.What, new Rect(Inset, y + 26, width, 64), 17, UI.Text, FontStyle.Normal, TextAlign.TopLeft);
+        }
+
+        Write(panel, sheet.Footer, new Rect(Inset, 522, width, 70), 15, UI.Muted, FontStyle.Normal, TextAlign.TopLeft);
     }
 
-    private void Footer(RectNode panel, string text) =>
-        Write(panel, text, new Rect(20, 530, 480, 50), 12 * _type, UI.Muted, FontStyle.Normal, TextAlign.Center);
+    private static void Footer(RectNode panel, string text) =>
+        Write(panel, text, new Rect(20, 530, 480, 50), 12, UI.Muted, FontStyle.Normal, TextAlign.Center);
 
     private void Explain(RectNode panel, Entry[] entries)
     {
@@ -138,15 +132,14 @@ public sealed class ControlsGuide : Guide
         foreach ((int row, Entry entry) in entries.Index())
         {
             float y = 70 + 80 * row;
-            Write(panel, entry.Key, new Rect(x, y, 155, 20), 13 * _type, Gold, FontStyle.Bold, side);
-            Write(panel, entry.What, new Rect(x, y + 18, 155, 48), 12 * _type, UI.Text, FontStyle.Normal, side);
+            Write(panel, entry.Key, new Rect(x, y, 155, 20), 13, Gold, FontStyle.Bold, side);
+            Write(panel, entry.What, new Rect(x, y + 18, 155, 48), 12, UI.Text, FontStyle.Normal, side);
             Leader(panel, On(panel, new(187, y + 12)), On(panel, entry.Point));
         }
     }
 
     /// <summary>A control: the point of the drawing that its line reaches, its name and its meaning.</summary>
-    /// <param name="Cap">What a key drawn there says, when it is not the name.</param>
-    internal readonly record struct Entry(Vector2 Point, string Key, string What, string? Cap = null);
+    internal readonly record struct Entry(Vector2 Point, string Key, string What);
 
     /// <summary>One panel's title, its five controls, and the line under them.</summary>
     internal sealed record Sheet(string Title, string Footer, Entry[] Entries);

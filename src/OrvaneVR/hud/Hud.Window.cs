@@ -37,26 +37,33 @@ public sealed partial class Hud
     public void FitInto(in CameraView view)
     {
         var frame = new WindowFrame(view, root.Rotation.Inverted * view.Rotation, Scalar.SmoothStep(_gathered));
-        float left = GatherLeft(frame), right = GatherRight(frame);
+        float right = GatherRight(frame);
 
-        (float x, float scale) = Between(_titleBand.Rect, Modest * _titleBand.Scale);
+        // In a narrow window, and the more so with large text, the navigation would shrink between the two columns
+        // until its labels could not be read: there it moves under the left column, which gives up some height.
+        float wanted = Modest * _navigation.Scale, navigation = _navigation.Rect.Width * wanted;
+        float credits = _credits is null ? 0 : _credits.Rect.Height + Gap / 2;
+        float foot = (_pointing.Rect.Height + Gap / 2 + _navigation.Rect.Height + credits) * wanted + Gap;
+        bool under = right - LeftColumnWidth(_story.Scale) < navigation && LeftColumnFits(frame, foot);
+        float left = GatherLeft(frame, under ? foot : 0);
+
+        (float x, float scale) = Between(_titleBand.Rect, Modest * _titleBand.Scale, left);
         _titleBand.Berth = frame.At(_titleBand.Rect, x, Margin, scale);
 
         // The credits name whose pictures the Earth is made of, so they stay in sight, under the navigation.
-        (x, scale) = Between(_navigation.Rect, Modest * _navigation.Scale);
-        float credits = _credits is null ? 0 : _credits.Rect.Height + Gap / 2;
+        (x, scale) = Between(_navigation.Rect, wanted, under ? Margin : left);
         float top = frame.Height - Margin - (_navigation.Rect.Height + credits) * scale;
         _navigation.Berth = frame.At(_navigation.Rect, x, top, scale);
         _pointing.Berth = frame.At(_pointing.Rect, x, top - (_pointing.Rect.Height + Gap / 2) * scale, scale);
         if (_credits is not null)
         {
-            Berth under = frame.At(_credits.Rect, x, frame.Height - Margin - (credits - Gap / 2) * scale, scale);
-            Panel.Place(_credits, 0, CreditsPitch, berth: under);
-            RetypeCredits(under.Share > 0.5f);
+            Berth below = frame.At(_credits.Rect, x, frame.Height - Margin - (credits - Gap / 2) * scale, scale);
+            Panel.Place(_credits, 0, CreditsPitch, berth: below);
+            RetypeCredits(below.Share > 0.5f);
         }
 
         // In the middle of the window, as far as the two columns allow.
-        (float X, float Scale) Between(Rect rect, float wanted)
+        (float X, float Scale) Between(Rect rect, float wanted, float left)
         {
             float width = MathF.Min(rect.Width * wanted, right - left);
             return (MathF.Max(left, MathF.Min((frame.Width - width) / 2, right - width)), width / rect.Width);
@@ -72,13 +79,32 @@ public sealed partial class Hud
         text.Style = text.Style with { Size = atWindowEdge ? InTheWindow.SmallestType : VRCredits.TextSize };
     }
 
+    /// <param name="foot">How much of the window's height the column leaves free at its foot.</param>
     /// <returns>Where the room to the right of the column begins.</returns>
-    private float GatherLeft(in WindowFrame frame)
+    private float GatherLeft(in WindowFrame frame, float foot)
     {
-        _sources.FitColumn(_gathered > 0.5f ? _story.Rect.Width : null);
-        Stack(frame, [_story, _stats, _sources], Margin, _story.Scale);
-        return Margin + _story.Rect.Width * _story.Scale + Gap;
+        (float scale, float sources) = (_story.Scale, SourcesPanel.ColumnHeight);
+        if (foot > 0)
+        {
+            // The story keeps as much of its size as it can, and the sources, which scroll, take what is left.
+            float room = frame.Height - 2 * Margin - foot, above = AboveSources;
+            scale = Math.Clamp(room / (above + SourcesPanel.Height), Modest * _story.Scale, _story.Scale);
+            sources = Math.Clamp(room / scale - above, SourcesPanel.Height, SourcesPanel.ColumnHeight);
+        }
+
+        _sources.FitColumn(_gathered > 0.5f ? new Vector2(_story.Rect.Width, sources) : null);
+        Stack(frame, [_story, _stats, _sources], Margin, scale);
+        return LeftColumnWidth(scale);
     }
+
+    private float LeftColumnWidth(float scale) => Margin + _story.Rect.Width * scale + Gap;
+
+    /// <summary>What of the left column stands over the sources, at the normal scale.</summary>
+    private float AboveSources => _story.Rect.Height + Gap + (_stats.Shown ? _stats.Rect.Height + Gap : 0);
+
+    /// <summary>Whether the left column keeps most of its size with so much of the window's foot left free.</summary>
+    private bool LeftColumnFits(in WindowFrame frame, float foot) =>
+        frame.Height - 2 * Margin - foot >= (AboveSources + SourcesPanel.Height) * Modest * _story.Scale;
 
     /// <summary>
     /// The column shrinks a little to keep inside the window, and past that its list of filters scrolls: shrinking

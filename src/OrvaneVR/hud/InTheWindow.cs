@@ -21,11 +21,12 @@ internal static class InTheWindow
             ? view
             : null;
 
-    /// <summary>How much larger the guides' type is, since a window shows them smaller than a headset would.</summary>
-    public const float GuideType = 1.25f;
-
-    /// <summary>The keys are drawn in a column, each level with its line, so that no line crosses another.</summary>
-    private const float KeysX = 340;
+    /// <summary>
+    /// The keys' guides are a narrow list of what each key does, without the controllers' drawing: beside the home
+    /// view's buttons a window has little more than a narrow strip, and there a panel as wide as a headset's would
+    /// shrink its words to a few pixels.
+    /// </summary>
+    public const float KeysWidth = 260;
 
     /// <summary>Type smaller than this many units grows to it while a panel stands at the window's edge.</summary>
     public const float SmallestType = 15;
@@ -51,27 +52,30 @@ internal static class InTheWindow
     /// <summary>Said after an option that a window cannot give.</summary>
     public const string NeedsHeadset = "  (needs a headset)";
 
-    /// <summary>The options that only a headset can give: the room around the Earth, and the one-handed controls.</summary>
-    public static readonly string[] HeadsetOnly = ["mr", "access.onehand"];
+    /// <summary>
+    /// The options that only a headset can give: the room around the Earth, the one-handed controls, and the voice that
+    /// reads the slides, which is the headset's own.
+    /// </summary>
+    public static readonly string[] HeadsetOnly = ["mr", "access.onehand", "access.speak"];
 
     public static readonly Sheet StoryKeys = new("KEYBOARD",
         "P: display back in front.   V (hold): precision.   N: face north.",
     [
-        new(new(KeysX, 82), "Right, Space", "Next slide", "→"),
-        new(new(KeysX, 162), "Left, Backspace", "Previous slide", "←"),
-        new(new(KeysX, 242), "Q  E", "Descend and climb"),
-        new(new(KeysX, 322), "J  L", "Zoomed out: spin the Earth\nZoomed in: turn"),
-        new(new(KeysX, 402), "M", "This intro: the whole Earth, display off"),
+        Key("Right, Space", "Next slide"),
+        Key("Left, Backspace", "Previous slide"),
+        Key("Q  E", "Descend and climb"),
+        Key("J  L", "Zoomed out: spin the Earth\nZoomed in: turn"),
+        Key("M", "This intro: the whole Earth, display off"),
     ]);
 
     public static readonly Sheet FlyingKeys = new("KEYBOARD AND MOUSE",
         "Left button: point and select.   G: collect.   G (hold): turbo.",
     [
-        new(new(KeysX, 82), "T", "Fly to the selection"),
-        new(new(KeysX, 162), "H", "Display on or off (from orbit, off shows this guide)"),
-        new(new(KeysX, 242), "W A S D", "W S fly forward and back    A D slide"),
-        new(new(KeysX, 322), "F12", "Take a photo"),
-        new(new(KeysX, 402), "Right button (hold)", "Look round", "Mouse R"),
+        Key("T", "Fly to the selection"),
+        Key("H", "Display on or off (from orbit, off shows this guide)"),
+        Key("W A S D", "W S fly forward and back    A D slide"),
+        Key("F12", "Take a photo"),
+        Key("Right button (hold)", "Look round"),
     ]);
 
     /// <summary>
@@ -93,4 +97,7 @@ internal static class InTheWindow
     public static readonly InspectorHints Hints = new(
         Collect: "Collect: G",
         FlyThere: "T goes there. Click empty space to clear.");
+
+    /// <summary>A line of the keys' list, which points at no drawing.</summary>
+    private static ControlsGuide.Entry Key(string key, string what) => new(default, key, what);
 }

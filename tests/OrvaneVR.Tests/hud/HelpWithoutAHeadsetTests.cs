@@ -83,7 +83,7 @@ public sealed class HelpWithoutAHeadsetTests : IDisposable
     public void Options_that_need_a_headset_say_so_in_a_window_and_cannot_be_turned_on_there(bool headset)
     {
         (_, Filters filters) = Build(headset);
-        foreach (string key in (string[])["mr", "access.onehand"])
+        foreach (string key in (string[])["mr", "access.onehand", "access.speak"])
             Assert.Equal(!headset, _world.WordsOf($"Row {key}/Label").EndsWith("(needs a headset)"));
         // A window's closed branch points on, since an arrow to the left reads as "back" there.
         Assert.Equal(headset ? "◄" : "▶", _world.WordsOf("Row access/Expand/Text"));
@@ -92,9 +92,12 @@ public sealed class HelpWithoutAHeadsetTests : IDisposable
 
         _world.Click("Row access");
         _world.Click("Row access.onehand");
+        _world.Click("Row access.speak");
         _world.Click("Row mr");
         _world.Click("Row access.large");
-        Assert.Equal((false, false, true), (filters.On("access.onehand"), filters.On("mr"), filters.On("access.large")));
+        Assert.Equal(
+            (false, false, false, true),
+            (filters.On("access.onehand"), filters.On("access.speak"), filters.On("mr"), filters.On("access.large")));
     }
 
     private (Hud, Filters) Build(bool headset)

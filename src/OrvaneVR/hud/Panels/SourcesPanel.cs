@@ -8,7 +8,9 @@ namespace OrvaneVR.HeadsUp.Panels;
 internal sealed class SourcesPanel : Panel
 {
     private const string Gap = "   ";
-    private const float Width = 1220, Height = 104, ColumnHeight = 230;
+    public const float Height = 104, ColumnHeight = 230;
+
+    private const float Width = 1220;
 
     private readonly OrvanePackage _pkg;
     private readonly ScrollingText _text;
@@ -21,8 +23,8 @@ internal sealed class SourcesPanel : Panel
 
     public bool IsEmpty => _text.Text == "";
 
-    /// <summary>Takes the shape that fits a column of this width; without one, that of its own place.</summary>
-    public void FitColumn(float? width) => Resize(width is null ? Height : ColumnHeight, width ?? Width);
+    /// <summary>Takes the shape that fits a column, of this width and height; without one, that of its own place.</summary>
+    public void FitColumn(Vector2? column) => Resize(column?.Y ?? Height, column?.X ?? Width);
 
     public void Show(PkgSlide slide)
     {
