@@ -40,6 +40,98 @@ public sealed class PanelsInTheWindowTests
     }
 
     /// <summary>
+    /// At every usual size of a window, each text of the display lies inside its panel, or inside a list that shows
+    /// that it scrolls, and large text makes every text larger, however the panels have to make room for each other.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Large_text_is_larger_everywhere_and_every_panel_holds_its_text(int width, int height)
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Press("Button Begin");
+        app.Run(1);
+        Camera camera = app.World.Scene.MainCamera!;
+        Dictionary<(string, Label), float>[] sizes = [[], []];
+        List<string> faults = [];
+
+        foreach (bool large in (bool[])[false, true])
+        {
+            app.Hud.SetAccess(large, contrast: false);
+            app.Run(1);
+            foreach (string branch in _branches.Append("Row panels"))
+            {
+                if (branch != "")
+                    app.Press(branch);
+                app.Run(0.5);
+                faults.AddRange(TextOutside(app, camera).Select(fault => $"{fault} with {branch}, large {large}"));
+                foreach ((Label label, float pixels) in TextSizes(app, camera))
+                    sizes[large ? 1 : 0][(branch, label)] = pixels;
+                if (branch != "")
+                    app.Press(branch);
+            }
+        }
+
+        Assert.NotEmpty(sizes[0]);
+        faults.AddRange(
+            from pair in sizes[0]
+            where sizes[1].TryGetValue(pair.Key, out float larger) && larger < pair.Value * 1.05f
+            select $"{pair.Key.Item2.Node} \"{pair.Key.Item2.Text}\" from {pair.Value:0.0} to {sizes[1][pair.Key]:0.0} px");
+        Assert.True(faults is [], string.Join('\n', faults));
+    }
+
+    private static IEnumerable<Label> ShownLabels(HeadlessApp app) =>
+        from panel in app.Hud.root.Children.OfType<RectNode>()
+        where panel.ActiveInScene
+        from node in panel.Subtree()
+        let label = node.Get<Label>()
+        where label is not null && node.ActiveInScene && label.Text != ""
+        select label;
+
+    /// <summary>How high its largest glyph stands in the window, in pixels.</summary>
+    private static IEnumerable<(Label, float)> TextSizes(HeadlessApp app, Camera camera) =>
+        from label in ShownLabels(app)
+        let glyphs = Glyphs(label)
+        where glyphs.Height > 0
+        let box = ScreenBox.Of(label.Node, camera)
+        select (label, glyphs.Height * box.Height / label.Node.Rect.Height);
+
+    private static Rect Glyphs(Label label)
+    {
+        GlyphQuad[] quads = [.. new TextLayout { Text = label.Text, Style = label.Style }.Arrange(label.Node.Rect)];
+        return quads is []
+            ? default
+            : quads.Select(quad => quad.Position).Aggregate((a, b) => Rect.Spanning(
+                Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
+    }
+
+    /// <summary>Texts whose glyphs reach outside their panel, or outside the list that clips them.</summary>
+    private static IEnumerable<string> TextOutside(HeadlessApp app, Camera camera)
+    {
+        foreach (Label label in ShownLabels(app))
+        {
+            Rect glyphs = Glyphs(label);
+            if (glyphs.Height <= 0)
+                continue;
+
+            // A list clips what it holds, and its thumb shows that there is more.
+            if (label.Node.Parent?.GetAbove<ScrollView>() is not null)
+                continue;
+
+            RectNode panel = label.Node.Canvas!.Node;
+            Rect room = ScreenBox.Of(panel, camera).Grown(1);
+            Vector2[] corners = [glyphs.Min, glyphs.Max, new(glyphs.X, glyphs.YMax), new(glyphs.XMax, glyphs.Y)];
+            if (!corners.All(corner => room.Contains(ToScreen(label.Node, corner, camera))))
+                yield return $"{label.Node} \"{label.Text}\" at {ScreenBox.Of(label.Node, camera)} outside {room}";
+        }
+    }
+
+    private static Vector2 ToScreen(RectNode node, Vector2 point, Camera camera) =>
+        camera.View.ToScreen(node.PointToWorld(new Vector3(point, 0))).AsVector2();
+
+    /// <summary>
     /// A click on a branch must leave that row under the pointer, whether the list was scrolled, another branch above
     /// it closes, or the branch folds again: otherwise the next click lands on a row the user did not mean.
     /// </summary>
