@@ -39,12 +39,14 @@ public sealed partial class Hud
         var frame = new WindowFrame(view, root.Rotation.Inverted * view.Rotation, Scalar.SmoothStep(_gathered));
         float right = GatherRight(frame);
 
-        // In a narrow window, and the more so with large text, the navigation would shrink between the two columns
-        // until its labels could not be read: there it moves under the left column, which gives up some height.
-        float wanted = Modest * _navigation.Scale, navigation = _navigation.Rect.Width * wanted;
+        // In a narrow window with large text, the navigation would shrink between the two columns to less than it has
+        // with normal text, until its labels could not be read: there it moves under the left column, which gives up
+        // some height.
+        float wanted = Modest * _navigation.Scale;
         float credits = _credits is null ? 0 : _credits.Rect.Height + Gap / 2;
         float foot = (_pointing.Rect.Height + Gap / 2 + _navigation.Rect.Height + credits) * wanted + Gap;
-        bool under = right - LeftColumnWidth(_story.Scale) < navigation && LeftColumnFits(frame, foot);
+        bool under = right - LeftColumnWidth(_story.Scale) < _navigation.Rect.Width * Modest
+            && LeftColumnFits(frame, foot);
         float left = GatherLeft(frame, under ? foot : 0);
 
         (float x, float scale) = Between(_titleBand.Rect, Modest * _titleBand.Scale, left);
