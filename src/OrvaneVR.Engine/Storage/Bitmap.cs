@@ -7,7 +7,10 @@ namespace OrvaneVR.Engine.Storage;
 public sealed class Bitmap(int width, int height)
 {
     /// <summary>A few bytes of a file can claim any size; no graphics device is sure to take more than this.</summary>
-    private const int LongestSide = 8192;
+    public const int LongestSide = 8192;
+
+    /// <summary>The scales that codecs offer come in eighths at the finest (JPEG's own steps).</summary>
+    private const int ScaleSteps = 8;
 
     public int Width => width;
     public int Height => height;
@@ -19,15 +22,53 @@ public sealed class Bitmap(int width, int height)
 
     private SKImageInfo Layout => new(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
-    /// <returns>Null for anything but a whole picture of a usable size.</returns>
-    public static Bitmap? Decode(ReadOnlySpan<byte> file)
+    /// <summary>What a picture's header claims, read without decoding a pixel.</summary>
+    /// <returns>Null for anything that is not a picture.</returns>
+    public static (int Width, int Height)? SizeOf(ReadOnlySpan<byte> file)
     {
         if (file.IsEmpty)
             return null;
 
         using var data = SKData.CreateCopy(file);
         using SKCodec? codec = SKCodec.Create(data);
-        if (codec?.Info is not { Width: > 0 and <= LongestSide, Height: > 0 and <= LongestSide } size)
+        return codec is null ? null : (codec.Info.Width, codec.Info.Height);
+    }
+
+    /// <summary>
+    /// A small file can claim a huge size, so each use says how large a picture it can take: its header is checked
+    /// against that before a pixel is decoded.
+    /// </summary>
+    /// <param name="longestSide">Anything larger is refused, as is anything above <see cref="LongestSide"/>.</param>
+    /// <returns>Null for anything but a whole picture of a usable size.</returns>
+    public static Bitmap? Decode(ReadOnlySpan<byte> file, int longestSide) => Read(file, longestSide, mayShrink: false);
+
+    /// <summary>
+    /// Like <see cref="Decode"/>, but a picture that is too large comes shrunk, when its format can be decoded at a
+    /// smaller scale (JPEG by eighths, WebP at any): its full size is never held. A PNG cannot, and is refused.
+    /// </summary>
+    public static Bitmap? DecodeWithin(ReadOnlySpan<byte> file, int longestSide) =>
+        Read(file, longestSide, mayShrink: true);
+
+    public Span<Color32> Row(int y) => Pixels.Slice(y * width, width);
+
+    public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100, SKAlphaType.Unpremul);
+
+    /// <summary>The colours as they are; alpha is dropped.</summary>
+    public byte[] EncodeJpeg(int quality) => Encode(SKEncodedImageFormat.Jpeg, quality, SKAlphaType.Opaque);
+
+    private static Bitmap? Read(ReadOnlySpan<byte> file, int longestSide, bool mayShrink)
+    {
+        if (file.IsEmpty)
+            return null;
+
+        longestSide = Math.Min(longestSide, LongestSide);
+        using var data = SKData.CreateCopy(file);
+        using SKCodec? codec = SKCodec.Create(data);
+        if (codec is null)
+            return null;
+
+        SKSizeI size = mayShrink ? LargestScaleWithin(codec, longestSide) : codec.Info.Size;
+        if (!Fits(size, longestSide))
             return null;
 
         var bitmap = new Bitmap(size.Width, size.Height);
@@ -38,12 +79,25 @@ public sealed class Bitmap(int width, int height)
         return bitmap;
     }
 
-    public Span<Color32> Row(int y) => Pixels.Slice(y * width, width);
+    /// <returns>The picture's own size when no scale of its codec fits.</returns>
+    private static SKSizeI LargestScaleWithin(SKCodec codec, int longestSide)
+    {
+        SKSizeI full = codec.Info.Size;
+        if (Fits(full, longestSide))
+            return full;
 
-    public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100, SKAlphaType.Unpremul);
+        for (int step = ScaleSteps - 1; step > 0; step--)
+        {
+            SKSizeI scaled = codec.GetScaledDimensions((float)step / ScaleSteps);
+            if (Fits(scaled, longestSide))
+                return scaled;
+        }
 
-    /// <summary>The colours as they are; alpha is dropped.</summary>
-    public byte[] EncodeJpeg(int quality) => Encode(SKEncodedImageFormat.Jpeg, quality, SKAlphaType.Opaque);
+        return full;
+    }
+
+    private static bool Fits(SKSizeI size, int longestSide) =>
+        size is { Width: > 0, Height: > 0 } && size.Width <= longestSide && size.Height <= longestSide;
 
     private byte[] Encode(SKEncodedImageFormat format, int quality, SKAlphaType alpha)
     {

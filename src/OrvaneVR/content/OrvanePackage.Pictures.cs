@@ -4,24 +4,41 @@ namespace OrvaneVR.Content;
 
 public sealed partial class OrvanePackage
 {
+    /// <summary>
+    /// The longest side, in pixels, of a picture as it is kept. The largest places that show one, the story's picture
+    /// and a logo card, are a few hundred pixels across even on a large screen, so this leaves room to spare while a
+    /// picture takes at most 4 MB.
+    /// </summary>
+    public const int LargestPicture = 1024;
+
+    /// <summary>More than a picture of the largest size takes even as a photograph of fine quality.</summary>
+    private const long LargestPictureFile = 32 << 20;
+
     private readonly Dictionary<string, Sprite> _sprites = [];
-    private readonly Dictionary<string, Task<Bitmap?>> _loadingSprites = [];
+    private readonly Dictionary<string, Task<Decoded>> _loadingSprites = [];
+
+    /// <summary>A picture that is left out is read again whenever it is asked for, but told of once.</summary>
+    private readonly HashSet<string> _toldOf = [];
 
     /// <summary>
     /// Hands over a picture of the package, or null when there is none that decodes. However many ask for a picture,
-    /// it is decoded once, off the main thread, and one that was seen before is handed over in the same frame.
+    /// it is decoded once, off the main thread, and one that was seen before is handed over in the same frame. A
+    /// picture larger than <see cref="LargestPicture"/> is shrunk while it is decoded, or left out where its format
+    /// cannot be decoded smaller; the log says which.
     /// </summary>
     public IEnumerator LoadSprite(string? src, Action<Sprite?> done)
     {
         src ??= "";
         if (!_sprites.ContainsKey(src) && PictureFile(src) is { } file)
         {
-            if (!_loadingSprites.TryGetValue(src, out Task<Bitmap?>? decoding))
+            if (!_loadingSprites.TryGetValue(src, out Task<Decoded>? decoding))
                 _loadingSprites[src] = decoding = Task.Run(() => Decode(file));
             yield return decoding;
 
-            _loadingSprites.Remove(src);
-            if (decoding.Result is { } bitmap && !_sprites.ContainsKey(src))
+            // Only the first of those who waited reports it.
+            if (_loadingSprites.Remove(src) && _toldOf.Add(src) && Problem(src, decoding) is { } problem)
+                AppLog.Warning(problem);
+            if (decoding.IsCompletedSuccessfully && decoding.Result.Bitmap is { } bitmap && !_sprites.ContainsKey(src))
                 _sprites[src] = new Sprite(new Texture(src, bitmap));
         }
 
@@ -40,15 +57,41 @@ public sealed partial class OrvanePackage
         return file.StartsWith(root, StringComparison.Ordinal) ? file : null;
     }
 
-    private static Bitmap? Decode(string file)
+    /// <summary>A missing picture is the author's to notice; one that is there but cannot be shown is told.</summary>
+    private static Decoded Decode(string file)
     {
+        byte[] bytes;
         try
         {
-            return Bitmap.Decode(File.ReadAllBytes(file));
+            if (new FileInfo(file).Length > LargestPictureFile)
+                return new(null, $"is larger than {LargestPictureFile >> 20} MB, and is left out.");
+            bytes = File.ReadAllBytes(file);
         }
         catch (Exception failure) when (SafeFile.IsRefusal(failure))
         {
-            return null;
+            return new(null, null);
         }
+
+        if (Bitmap.SizeOf(bytes) is not (int width, int height))
+            return new(null, "is not a picture that can be read.");
+
+        Bitmap? bitmap = Bitmap.DecodeWithin(bytes, LargestPicture);
+        return (bitmap, Math.Max(width, height) > LargestPicture) switch
+        {
+            (null, true) => new(null, $"is {width} × {height} pixels, more than the {LargestPicture} a side that a "
+                + "panel can show, and is left out: only a JPEG or WebP picture can be made smaller as it is read."),
+            (null, false) => new(null, "is damaged."),
+            ({ } shrunk, true) => new(shrunk, $"is {width} × {height} pixels, and is shown at {shrunk.Width} × "
+                + $"{shrunk.Height}, the most that a panel can show."),
+            _ => new(bitmap, null),
+        };
     }
+
+    private static string? Problem(string src, Task<Decoded> decoding) =>
+        decoding.Exception?.InnerException is { } failure
+            ? $"The picture {src} could not be read: {failure.Message}"
+            : decoding.Result.Problem is { } problem ? $"The picture {src} {problem}" : null;
+
+    /// <param name="Problem">What the log should say of it, after the picture's name.</param>
+    private readonly record struct Decoded(Bitmap? Bitmap, string? Problem);
 }

@@ -44,6 +44,9 @@ internal sealed class TileSourceException(string message, TileFault fault = Tile
     /// <summary>0 when there was no answer.</summary>
     public int HttpStatus { get; init; }
 
+    /// <summary>Seconds that the server asked to be left alone for, at most <see cref="Backoff.LongestWait"/>.</summary>
+    public double RetryAfter { get; init; }
+
     /// <summary>The overlay as a whole cannot be had, which raises <see cref="Georeference.OverlayFailed"/>.</summary>
     public bool OfOverlay { get; init; }
 }

@@ -79,7 +79,7 @@ public class ProgramTests
         display.Do("key F12");
         string path = program.WaitForLine("Photo saved: ").Split("saved: ")[1];
 
-        Bitmap photo = Bitmap.Decode(File.ReadAllBytes(path))!;
+        Bitmap photo = Bitmap.Decode(File.ReadAllBytes(path), Bitmap.LongestSide)!;
         Assert.Equal((1920, 1080), (photo.Width, photo.Height));
         Assert.Equal(HeightOfGold(display.Screenshot()), HeightOfGold(photo), tolerance: 0.03);
         Assert.InRange(Peak(program), 0.1f, 1);

@@ -134,7 +134,8 @@ public sealed class DemoPackageTests
         Assert.All(
             slides.SelectMany(slide => slide.logos.Select(logo => logo.image).Append(slide.image?.src))
                 .OfType<string>(),
-            picture => Assert.NotNull(Bitmap.Decode(File.ReadAllBytes(Path.Combine(_folder, picture)))));
+            picture => Assert.NotNull(
+                Bitmap.Decode(File.ReadAllBytes(Path.Combine(_folder, picture)), OrvanePackage.LargestPicture)));
 
         static void AllAmong(IEnumerable<string> named, IEnumerable<string> known) => Assert.Empty(named.Except(known));
     }

@@ -157,6 +157,35 @@ public sealed class PackageLoadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("small.png", 3, null)]
+    [InlineData("large.jpg", OrvanePackage.LargestPicture, "is 2048 × 2048 pixels, and is shown at 1024 × 1024")]
+    [InlineData("huge.png", 0, "is 8192 × 8192 pixels, more than the 1024 a side that a panel can show")]
+    [InlineData("cut.png", 0, "is damaged")]
+    [InlineData("words.png", 0, "is not a picture")]
+    public void A_picture_too_large_for_a_panel_is_shrunk_or_left_out_and_the_log_names_it(
+        string name, int width, string? told)
+    {
+        var jpeg = new Bitmap(2048, 2048);
+        jpeg.Pixels.Fill(new Color32(48, 128, 192));
+        _folder.Write("pictures/small.png", new Bitmap(3, 2).EncodePng());
+        _folder.Write("pictures/large.jpg", jpeg.EncodeJpeg(90));
+        _folder.Write("pictures/huge.png", HugePicture.Png(8192, 8192));
+        _folder.Write("pictures/cut.png", new Bitmap(64, 64).EncodePng()[..60]);
+        _folder.Write("pictures/words.png", "not a picture");
+        OrvanePackage package = Load();
+        List<Sprite?> got = [];
+
+        for (int ask = 0; ask < 2; ask++)
+            _world.RunToEnd(package.LoadSprite($"pictures/{name}", got.Add));
+
+        Assert.Equal([width, width], got.Select(sprite => sprite?.Texture.Width ?? 0));
+        if (told is null)
+            Assert.Empty(_world.Problems);
+        else
+            Assert.StartsWith($"[Lumavex] The picture pictures/{name} {told}", Assert.Single(_world.Problems));
+    }
+
+    [Theory]
     [InlineData("inside.png", true)]
     [InlineData("layers/../inside.png", true)]
     [InlineData("", false)]

@@ -6,6 +6,9 @@ public sealed class IconSet : InstanceSet
     public const int Cols = 8;
     public const int Rows = 3;
 
+    /// <summary>The sheet comes with the program, with cells of 128 pixels; twice that is the most it could need.</summary>
+    private const int LargestSheet = 2 * 128 * Cols;
+
     /// <summary>A kind's index is its cell, counted along the rows from the top left of the sheet.</summary>
     public static readonly IReadOnlyList<string> Kinds =
     [
@@ -44,7 +47,7 @@ public sealed class IconSet : InstanceSet
     }
 
     private static Texture? Load(string resource) =>
-        Bitmap.Decode(World.Current.Resources.Bytes(resource)) is { } sheet
+        Bitmap.Decode(World.Current.Resources.Bytes(resource), LargestSheet) is { } sheet
             ? new Texture("OrvaneIcons", sheet) { Mipmaps = true, ReleaseAfterUpload = true }
             : null;
 

@@ -9,6 +9,9 @@ public sealed class EarthData
 {
     public const string Folder = "Earth", GrainFile = "Grain.png", LampsFile = "Lamps.png";
 
+    /// <summary>Its patterns and the pieces of its maps are a few hundred pixels across.</summary>
+    private const int LargestPicture = 1024;
+
     private static readonly ConcurrentDictionary<string, Lazy<EarthData>> _read = [];
 
     private readonly ZipArchive _sheets;
@@ -51,7 +54,12 @@ public sealed class EarthData
 
     private static SKImage Decode(byte[] file)
     {
-        using SKBitmap bitmap = SKBitmap.Decode(file) ?? throw new InvalidDataException("A picture is damaged.");
+        using var data = SKData.CreateCopy(file);
+        using SKCodec? codec = SKCodec.Create(data);
+        if (codec?.Info is not { Width: <= LargestPicture, Height: <= LargestPicture })
+            throw new InvalidDataException("A picture is damaged.");
+
+        using SKBitmap bitmap = SKBitmap.Decode(codec) ?? throw new InvalidDataException("A picture is damaged.");
         bitmap.SetImmutable();
         return SKImage.FromBitmap(bitmap);
     }

@@ -12,6 +12,9 @@ namespace OrvaneVR.Tiles.Service;
 /// </summary>
 internal sealed partial class Attributions(Fetcher fetcher) : IDisposable
 {
+    /// <summary>A logo sits in a line of small print; one larger than this is no logo.</summary>
+    private const int LargestLogo = 1024;
+
     /// <summary>The Earth waits for its logos, but not for long.</summary>
     private static readonly TimeSpan _patience = TimeSpan.FromSeconds(5);
 
@@ -71,7 +74,7 @@ internal sealed partial class Attributions(Fetcher fetcher) : IDisposable
             byte[] file = source.Split(";base64,", 2) is [['d', 'a', 't', 'a', ':', ..], string data]
                 ? Convert.FromBase64String(data)
                 : await fetcher.GetAsync(Urls.Resolve(from, source), bearer: null, limit.Token);
-            return Bitmap.Decode(file) is { } bitmap ? new Texture("Credit logo", bitmap) { Mipmaps = true } : null;
+            return Bitmap.Decode(file, LargestLogo) is { } bitmap ? new Texture("Credit logo", bitmap) { Mipmaps = true } : null;
         }
         catch (Exception e)
             when (e is TileSourceException or InvalidDataException or FormatException or OperationCanceledException)

@@ -3,6 +3,9 @@ namespace OrvaneVR.Tiles.Service;
 /// <summary>What terrain and models have in common on their way to the graphics device.</summary>
 internal static class TileData
 {
+    /// <summary>The textures of city models are a few hundred pixels across; four times that is still sane.</summary>
+    public const int LargestModelTexture = 2048;
+
     public static Texture TextureOf(Bitmap bitmap, bool repeats = false) =>
         new("Tile", bitmap) { Mipmaps = true, Repeats = repeats, ReleaseAfterUpload = true };
 

@@ -43,7 +43,11 @@ public sealed class TilesService : Component
         catch (TileSourceException e)
         {
             TileFault fault = Failures.MayPass(e.Status) ? TileFault.Passing : TileFault.Lasting;
-            throw new TileSourceException($"Asset {assetId}: {e.Message}", fault) { HttpStatus = e.HttpStatus };
+            throw new TileSourceException($"Asset {assetId}: {e.Message}", fault)
+            {
+                HttpStatus = e.HttpStatus,
+                RetryAfter = e.RetryAfter,
+            };
         }
     }
 }

@@ -94,6 +94,32 @@ public sealed class ClientTests : ServiceTest
     }
 
     [Theory]
+    [InlineData(429, "30", 30)]
+    [InlineData(503, "30", 30)]
+    [InlineData(503, "in 30 s", 30)] // as a date
+    [InlineData(429, "86400", Backoff.LongestWait)] // a day would leave the Earth blank
+    [InlineData(429, "soon", 1)] // not understood: the host's own rest
+    public async Task A_busy_host_is_asked_again_no_sooner_than_it_says(int status, string retryAfter, double wait)
+    {
+        Asset asset = await OpenTerrain();
+        string header = retryAfter == "in 30 s" ? DateTimeOffset.UtcNow.AddSeconds(30).ToString("R") : retryAfter;
+        Server.Instead = _ => Reply.Error(status) with { Headers = new() { ["Retry-After"] = header } };
+        await Fails(asset.GetAsync(Layer, default));
+        int asked = Server.Hosted.Requests.Count;
+        Server.Instead = _ => null;
+
+        // A date counts in whole seconds.
+        double early = Math.Max(0, wait - 1.5);
+        World.Step(early);
+        double rest = (await Fails(asset.GetAsync(Layer, default))).RetryAfter;
+        World.Step(wait + 1 - early);
+
+        Assert.Equal(asked, Server.Hosted.Requests.Count);
+        Assert.InRange(rest, wait > 1 ? 0.4 : 0, wait > 1 ? 1.6 : 0);
+        Assert.NotEmpty(await asset.GetAsync(Layer, default));
+    }
+
+    [Theory]
     [InlineData("/v1/assets/3812/endpoint", 404, true)] // not in the account
     [InlineData("/v1/assets/3812/endpoint", 401, true)]
     [InlineData("/v1/assets/3812/endpoint", 429, false)]

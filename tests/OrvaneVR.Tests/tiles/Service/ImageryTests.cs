@@ -60,6 +60,22 @@ public sealed class ImageryTests : ServiceTest
     }
 
     [Theory]
+    [InlineData(512, null)] // twice the stated size, as some servers send for screens of fine pixels
+    [InlineData(8192, "An imagery tile is larger than the layer's tiles of 256 pixels.")]
+    public async Task An_imagery_tile_larger_than_its_layer_states_fails_as_that_tile(int side, string? failure)
+    {
+        TileTree tree = await Terrain().OpenAsync(default);
+        Server.Instead = request => request.Path.StartsWith("/open/", StringComparison.Ordinal)
+            && request.Path != "/open/logo" ? new Reply(HugePicture.Png(side, side)) : null;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+
+        Exception? thrown = await Record.ExceptionAsync(() => Descend(tree, Lon, Lat));
+
+        Assert.Equal(failure, thrown?.Message);
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 64 << 20);
+    }
+
+    [Theory]
     [InlineData(Lon, 7, false)]
     [InlineData(Lon, 8, true)]
     [InlineData(8, 8, false)]

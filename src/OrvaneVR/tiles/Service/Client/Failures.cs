@@ -37,12 +37,15 @@ internal static class Failures
         public bool IsMissing => failure.Status == HttpStatusCode.NotFound;
 
         public TileSourceException As(TileFault fault) =>
-            new(failure.Message, fault) { HttpStatus = (int)failure.Status };
+            new(failure.Message, fault) { HttpStatus = (int)failure.Status, RetryAfter = failure.RetryAfter };
+
+        public double RetryAfter => (failure as TileSourceException)?.RetryAfter ?? 0;
 
         public TileSourceException OfOverlay() =>
             new(failure.Message, (failure as TileSourceException)?.Fault ?? TileFault.Passing)
             {
                 HttpStatus = (int)failure.Status,
+                RetryAfter = failure.RetryAfter,
                 OfOverlay = true,
             };
     }

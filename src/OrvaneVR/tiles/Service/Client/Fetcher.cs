@@ -49,7 +49,7 @@ internal sealed class Fetcher(FrameTime time) : IDisposable
 
             bool isRedirect = (int)response.StatusCode is >= 300 and < 400;
             if (!isRedirect || response.Headers.Location is not { } next || hops == MostRedirects)
-                throw Failure(url, response.StatusCode);
+                throw Failure(url, response);
 
             url = Urls.Resolve(url, next.OriginalString);
         }
@@ -77,8 +77,23 @@ internal sealed class Fetcher(FrameTime time) : IDisposable
     }
 
     // The body of an error is left out: a server may quote the token that it refuses.
-    private static TileSourceException Failure(Uri url, HttpStatusCode status) =>
-        new($"{url.Authority} answered HTTP {(int)status}.") { HttpStatus = (int)status };
+    private static TileSourceException Failure(Uri url, HttpResponseMessage response) =>
+        new($"{url.Authority} answered HTTP {(int)response.StatusCode}.")
+        {
+            HttpStatus = (int)response.StatusCode,
+            RetryAfter = RetryAfter(response),
+        };
+
+    /// <summary>How long a server that is busy or down asks to be left alone, in seconds.</summary>
+    private static double RetryAfter(HttpResponseMessage response)
+    {
+        bool isBusy = response.StatusCode is HttpStatusCode.TooManyRequests or HttpStatusCode.ServiceUnavailable;
+        if (!isBusy || response.Headers.RetryAfter is not { } after)
+            return 0;
+
+        TimeSpan wait = after.Delta ?? after.Date - DateTimeOffset.UtcNow ?? TimeSpan.Zero;
+        return Math.Clamp(wait.TotalSeconds, 0, Backoff.LongestWait);
+    }
 
     private async Task<HttpResponseMessage> SendAsync(
         HttpRequestMessage request, CancellationToken cancel, CancellationToken patience)
@@ -91,7 +106,7 @@ internal sealed class Fetcher(FrameTime time) : IDisposable
             HttpResponseMessage response =
                 await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, patience);
             if (Failures.MayPass(response.StatusCode))
-                host.Failed(Failure(url, response.StatusCode));
+                host.Failed(Failure(url, response));
             else
                 host.Answered();
             return response;

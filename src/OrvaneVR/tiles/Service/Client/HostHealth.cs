@@ -21,7 +21,14 @@ internal sealed class HostHealth(FrameTime time)
         lock (_gate)
         {
             if (time.Real < _rest.RetryAt)
-                throw _last!.As(TileFault.Passing);
+            {
+                // A host that said how long to wait is left alone for that long by the tile that asked, too.
+                throw new TileSourceException(_last!.Message)
+                {
+                    HttpStatus = _last.HttpStatus,
+                    RetryAfter = _last.RetryAfter > 0 ? _rest.RetryAt - time.Real : 0,
+                };
+            }
         }
     }
 
@@ -30,7 +37,8 @@ internal sealed class HostHealth(FrameTime time)
         lock (_gate)
         {
             _last = failure;
-            bool needsRest = ++_failures >= Patience || failure.Status == HttpStatusCode.TooManyRequests;
+            bool needsRest = ++_failures >= Patience || failure.Status == HttpStatusCode.TooManyRequests
+                || failure.RetryAfter > 0;
 
             // Requests that were under way together must not each lengthen the rest.
             if (needsRest && time.Real >= _rest.RetryAt)

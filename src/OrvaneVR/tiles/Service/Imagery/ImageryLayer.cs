@@ -9,7 +9,11 @@ internal abstract class ImageryLayer(Asset asset, Pyramid pyramid)
     /// <summary>Enough for the loads that run at one time, and for the ancestors that they share.</summary>
     private const int KeptPictures = 96;
 
-    private readonly RecentCache<GridKey, Bitmap?> _pictures = new(KeptPictures);
+    /// <summary>As many tiles of the usual size, with room to spare for a few larger ones.</summary>
+    private const long KeptBytes = 32 << 20;
+
+    private readonly RecentCache<GridKey, Bitmap?> _pictures =
+        new(KeptPictures, KeptBytes, static bitmap => bitmap?.Bytes.LongLength ?? 0);
 
     public Pyramid Pyramid => pyramid;
 
@@ -38,14 +42,18 @@ internal abstract class ImageryLayer(Asset asset, Pyramid pyramid)
 
     protected abstract string PathOf(GridKey key);
 
+    /// <summary>The tile's own failure: the layer may well have sound tiles beside it.</summary>
+    private InvalidDataException Unusable(byte[] file) =>
+        Bitmap.SizeOf(file) is (int width, int height) && Math.Max(width, height) > pyramid.LargestPicture
+            ? new($"An imagery tile is larger than the layer's tiles of {pyramid.TileWidth} pixels.")
+            : new("An imagery tile is not a picture.");
+
     private async Task<Bitmap?> FetchAsync(GridKey key, CancellationToken cancel)
     {
         try
         {
             byte[] file = await asset.GetAsync(PathOf(key), cancel);
-            return file.Length == 0
-                ? null
-                : Bitmap.Decode(file) ?? throw new InvalidDataException("An imagery tile is not a picture.");
+            return file.Length == 0 ? null : Bitmap.Decode(file, pyramid.LargestPicture) ?? throw Unusable(file);
         }
         catch (TileSourceException e) when (e.IsMissing)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OrvaneVR.Tiles.Service.Terrain;
 using OrvaneVR.Toolkit;
 
@@ -30,6 +31,11 @@ internal sealed record Model(IReadOnlyList<Primitive> Primitives, string Copyrig
         };
     }
 
+    /// <summary>What it holds before its textures are decoded.</summary>
+    public long Bytes => Primitives.Sum(primitive =>
+        primitive.Positions.LongLength * Unsafe.SizeOf<Vector3>() + primitive.Indices.LongLength * sizeof(int)
+        + primitive.Uvs.LongLength * Unsafe.SizeOf<Vector2>() + (primitive.Image?.File.Length ?? 0));
+
     /// <summary>The top of whatever lies on the z axis of a frame.</summary>
     public double? HeightIn(D4x4 fromEcef) => Primitives.Max(primitive =>
     {
@@ -43,7 +49,12 @@ internal sealed record Model(IReadOnlyList<Primitive> Primitives, string Copyrig
     });
 
     private static Bitmap Decode(ModelImage image) =>
-        Bitmap.Decode(image.File.Span) ?? throw new InvalidDataException("A 3D tile's texture is not a picture.");
+        Bitmap.Decode(image.File.Span, TileData.LargestModelTexture)
+        ?? throw new InvalidDataException(
+            Bitmap.SizeOf(image.File.Span) is (int width, int height)
+                && Math.Max(width, height) > TileData.LargestModelTexture
+                ? "A 3D tile's texture is larger than any that a tile needs."
+                : "A 3D tile's texture is not a picture.");
 
     private static TilePart PartOf(Primitive primitive, Texture? texture)
     {

@@ -5,7 +5,10 @@ using OrvaneVR.Toolkit;
 namespace OrvaneVR.Tiles.Service.Models;
 
 /// <summary>What a tile's address turned out to hold: a model, or the root of a further tileset.</summary>
-internal readonly record struct Payload(Model? Model, ModelTile? Nested);
+internal readonly record struct Payload(Model? Model, ModelTile? Nested)
+{
+    public long Bytes => (Model?.Bytes ?? 0) + (Nested?.DescribedBytes ?? 0);
+}
 
 /// <summary>A tile of a 3D Tiles tree.</summary>
 internal sealed class ModelTile(TileBounds bounds, double geometricError, Refinement refinement)
@@ -22,13 +25,16 @@ internal sealed class ModelTile(TileBounds bounds, double geometricError, Refine
 
     public required ModelTile[] Children { get; init; }
 
+    /// <summary>What describing it and the tiles below it takes.</summary>
+    public long DescribedBytes => (long)DescriptionBytes * TileCount;
+
     private int TileCount => 1 + Children.Sum(child => child.TileCount);
 
     public override async Task<TileContent> LoadAsync(CancellationToken cancel)
     {
         (Model? model, ModelTile? nested) = await FetchAsync(cancel);
         return nested is not null
-            ? new TileContent([], [nested], (long)DescriptionBytes * nested.TileCount)
+            ? new TileContent([], [nested], nested.DescribedBytes)
             : model?.ToContent(Children) ?? new TileContent([], Children, DescriptionBytes);
     }
 

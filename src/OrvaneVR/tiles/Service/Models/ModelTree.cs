@@ -8,10 +8,13 @@ internal sealed class ModelTree(ModelTile root)
 {
     private const int KeptPayloads = 48;
 
+    /// <summary>Models of a few hundred kilobytes each, the largest that a height is asked of.</summary>
+    private const long KeptBytes = 48 << 20;
+
     /// <summary>What lies deeper under a place than this is the other side of the Earth.</summary>
     private const double Deepest = -20_000;
 
-    private readonly RecentCache<ModelTile, Payload> _underfoot = new(KeptPayloads);
+    private readonly RecentCache<ModelTile, Payload> _underfoot = new(KeptPayloads, KeptBytes, static payload => payload.Bytes);
 
     public ModelTile Root => root;
 

@@ -10,6 +10,9 @@ internal sealed class TerrainLayer
     private const string MediaType = "application/vnd.quantized-mesh";
     private const int KeptMeshes = 32;
 
+    /// <summary>A mesh of the usual tens of thousands of vertices takes about a megabyte.</summary>
+    private const long KeptBytes = 32 << 20;
+
     private static readonly string[] _usedExtensions = ["octvertexnormals", "metadata"];
 
     private readonly Asset _asset;
@@ -17,10 +20,10 @@ internal sealed class TerrainLayer
     private readonly string _accept;
     private readonly bool _rowsFromNorth;
     private readonly Availability _availability;
-    private readonly RecentCache<GridKey, TerrainMesh?> _meshes = new(KeptMeshes);
+    private readonly RecentCache<GridKey, TerrainMesh?> _meshes = new(KeptMeshes, KeptBytes, static mesh => mesh?.Bytes ?? 0);
 
     /// <summary>The height is asked for several times a second, and must not lose its tiles to the view's.</summary>
-    private readonly RecentCache<GridKey, TerrainMesh?> _underfoot = new(KeptMeshes);
+    private readonly RecentCache<GridKey, TerrainMesh?> _underfoot = new(KeptMeshes, KeptBytes, static mesh => mesh?.Bytes ?? 0);
 
     private TerrainLayer(Asset asset, JsonElement layer)
     {

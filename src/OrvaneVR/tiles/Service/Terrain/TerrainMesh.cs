@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrvaneVR.Tiles.Service.Terrain;
 
 /// <param name="U">0 at the tile's west edge, 1 at its east edge.</param>
@@ -19,6 +21,8 @@ internal sealed class TerrainMesh(TerrainVertex[] vertices, int[] indices)
 
     /// <summary>Three for each triangle. Real tiles hold triangles that are reversed or have no area.</summary>
     public int[] Indices => indices;
+
+    public long Bytes => vertices.LongLength * Unsafe.SizeOf<TerrainVertex>() + indices.LongLength * sizeof(int);
 
     /// <summary>A tile's header may give a wider range than its vertices have: that of the true ground.</summary>
     public float Lowest { get; init; } = vertices.Min(vertex => vertex.Height);

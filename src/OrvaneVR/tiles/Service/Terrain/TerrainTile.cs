@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using OrvaneVR.Tiles.Service.Imagery;
 using OrvaneVR.Toolkit;
 
@@ -41,8 +40,7 @@ internal sealed class TerrainTile(Landscape landscape, GridKey key, TerrainMesh?
         var builder = new GroundBuilder(area, (float)(SkirtErrors * ErrorAt(key.Level)));
         Texture texture = TileData.TextureOf(drape.Paint(landscape.LargestTexture));
         TilePart[] parts = [new(builder.Build(ground), texture, D4x4.Translate(builder.Origin))];
-        long kept = ground.Vertices.Length * Unsafe.SizeOf<TerrainVertex>() + ground.Indices.Length * sizeof(int);
-        return new TileContent(parts, children, TileData.BytesOf(parts) + kept)
+        return new TileContent(parts, children, TileData.BytesOf(parts) + ground.Bytes)
         {
             Credits = [.. drape.Sources.SelectMany(source => landscape.Imagery.ProvidersOf(source.Key)).Distinct()
                 .Select(provider => new Credit(provider))],
