@@ -34,8 +34,9 @@ internal static class CommandLine
           F12                         take a photo
         """;
 
-    private static readonly Option<string> _package =
-        PathOption("--package", "DIR", "The content package to show [default: the demo package]");
+    private static readonly Option<string> _package = Checked(
+        "--package", "DIR", "The content package to show [default: the demo package]", "a folder that exists",
+        text => (Directory.Exists(text), text));
 
     private static readonly Option<string> _data = PathOption(
         "--data", "DIR", "Where preferences, downloads and photos are kept [default: Lumavex in your local app data]");

@@ -14,6 +14,7 @@ public class CommandLineTests
     [InlineData("--fov", "NaN")]
     [InlineData("--tiles-service", "/a/path")]
     [InlineData("--config", "no-such-file.json")]
+    [InlineData("--package", "no-such-folder")]
     [InlineData("--data", "")]
     [InlineData("--unheard-of")]
     public void A_bad_option_gets_one_line_that_names_it(params string[] args)

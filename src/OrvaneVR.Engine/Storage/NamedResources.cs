@@ -16,9 +16,13 @@ public sealed class NamedResources(string folder)
 
     public byte[]? Bytes(string name) => FileOf(name) is { } file ? File.ReadAllBytes(file) : null;
 
+    /// <inheritdoc cref="SafeFile.ReadSmall"/>
+    public byte[]? Bytes(string name, int limit) => FileOf(name) is { } file ? SafeFile.ReadSmall(file, limit) : null;
+
     public string? Text(string name) => FileOf(name) is { } file ? File.ReadAllText(file) : null;
 
-    private string? FileOf(string name)
+    /// <summary>The file that a resource is read from; null when there is none.</summary>
+    public string? FileOf(string name)
     {
         if (_elsewhere.TryGetValue(name, out string? redirected))
             return File.Exists(redirected) ? redirected : null;

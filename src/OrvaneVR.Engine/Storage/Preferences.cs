@@ -6,6 +6,9 @@ namespace OrvaneVR.Engine.Storage;
 /// <summary>Small values that outlast the run. Trouble with their file costs a warning, never the run.</summary>
 public sealed partial class Preferences(string path, Log log)
 {
+    /// <summary>Far more than the few small values that the program keeps.</summary>
+    private const int Limit = 1 << 20;
+
     private readonly Dictionary<string, string> _values = Read(path, log);
 
     public int GetInt(string key, int fallback = 0) =>
@@ -36,7 +39,7 @@ public sealed partial class Preferences(string path, Log log)
         try
         {
             return File.Exists(path)
-                ? JsonSerializer.Deserialize(File.ReadAllText(path), Json.Default.DictionaryStringString) ?? []
+                ? JsonSerializer.Deserialize(SafeFile.ReadSmall(path, Limit), Json.Default.DictionaryStringString) ?? []
                 : [];
         }
         catch (Exception failure) when (failure is JsonException || SafeFile.IsRefusal(failure))

@@ -67,6 +67,21 @@ internal sealed class DataLayers
         _borders.statesOn = borders && filters.On("borders.states");
     }
 
+    /// <summary>The files of the layers that the filters have on, but that the package lacks.</summary>
+    public IEnumerable<string> Wanting(Filters filters)
+    {
+        if (Compute is null && (filters.On("dc") || filters.On("ai")))
+            yield return "layers/compute.json";
+        if (_footprints is null && filters.On("footprints"))
+            yield return "layers/footprints.json";
+        if (_media is null && filters.On("media"))
+            yield return "layers/media.json";
+        if (Cables is null && filters.On("cables"))
+            yield return "layers/telecables.json";
+        if (Sites is null && (filters.On("sites") || filters.On("power")))
+            yield return "layers/sites.json";
+    }
+
     public void Draw(GlobeRig rig, Node eye, Filters filters)
     {
         Compute?.Draw(rig, eye);

@@ -19,6 +19,12 @@ public sealed partial class OrvaneVRApp
     private void ApplyFiltersNow()
     {
         _layers.Show(_filters, _slide, _statView);
+        foreach (string file in _layers.Wanting(_filters))
+        {
+            if (_pkg.Absent.TryGetValue(file, out string? reason) && _toldAbsent.Add(file))
+                _untold.Enqueue($"A layer of this slide cannot show: {reason}.");
+        }
+
         bool photoreal = _filters.On("photoreal");
         _rig.SetSlideLayers(_filters.On("night") ? 1 : 0, photoreal && _slide?.show is { photoreal: true });
         _rig.photorealCloseUps = photoreal;

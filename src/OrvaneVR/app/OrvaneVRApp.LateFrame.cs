@@ -16,6 +16,16 @@ public sealed partial class OrvaneVRApp
     /// <summary>Degrees by which the display may stand off the view's straight ahead and still count as there.</summary>
     private const float DisplayAheadWithin = 1;
 
+    /// <summary>Each problem of the start holds the notice line for this long, one after another.</summary>
+    private const float ProblemSeconds = 10;
+
+    /// <summary>Problems of the start that the user is to be told of once the display shows, in their order.</summary>
+    private readonly Queue<string> _untold = new();
+
+    /// <summary>The files of absent layers that a slide has asked for, each told of once.</summary>
+    private readonly HashSet<string> _toldAbsent = [];
+    private double _untoldNext;
+
     private double _placeNext;
     private string? _noticeShown;
     private string? _speechProblemShown;
@@ -70,6 +80,17 @@ public sealed partial class OrvaneVRApp
 
         _hud.SetLoading(_rig.Loading ? _rig.LoadPercent : -1);
         PostOnce(_rig.ImageryProblem, ref _noticeShown, 20);
+        TellUntold();
+    }
+
+    /// <summary>The notice line hangs on the display, so a problem found while that is hidden waits for it.</summary>
+    private void TellUntold()
+    {
+        if (_hud.Visible && World.Time.Real >= _untoldNext && _untold.TryDequeue(out string? problem))
+        {
+            _hud.SetNotice(problem, ProblemSeconds);
+            _untoldNext = World.Time.Real + ProblemSeconds;
+        }
     }
 
     private void PostProblems()

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace OrvaneVR.Content;
 
 /// <summary>The settings of one installation, which are never part of a package.</summary>
@@ -9,6 +11,10 @@ public sealed class LocalConfig
     public string packageName = "";
     public string pulledFrom = "";
 
-    /// <summary>The address of the content server, or empty for the built-in one.</summary>
+    /// <summary>The address of the content server, or empty for none.</summary>
     public string contentBase = "";
+
+    /// <summary>Why the file could not be read, in few words for the user; null when it was, or is absent.</summary>
+    [JsonIgnore]
+    public string? Problem { get; init; }
 }

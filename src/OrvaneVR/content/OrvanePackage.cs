@@ -14,6 +14,9 @@ public sealed partial class OrvanePackage
 
     internal const string ManifestFile = "manifest.json";
 
+    /// <summary>The configuration holds a secret and an address, nothing near this size.</summary>
+    private const int ConfigLimit = 1 << 20;
+
     private static readonly PerWorld<StrongBox<string?>> _chosenFolder = new(() => new StrongBox<string?>());
 
     public PkgManifest? manifest;
@@ -33,6 +36,9 @@ public sealed partial class OrvanePackage
 
     /// <summary>Why the package cannot be used, in words for the user; null when it can.</summary>
     public string? error;
+
+    /// <summary>What kept each absent layer away, by the layer's file, in words for the user.</summary>
+    public IReadOnlyDictionary<string, string> Absent { get; internal set; } = new Dictionary<string, string>();
 
     private Dictionary<string, PkgSlide>? _slides;
     private Dictionary<string, PkgRef>? _refs;
@@ -60,23 +66,27 @@ public sealed partial class OrvanePackage
             yield break;
         }
 
-        reader.Warnings.ForEach(AppLog.Warning);
+        foreach (string reason in package.Absent.Values)
+            AppLog.Warning(reason);
         done(package);
     }
 
     /// <summary>All empty when there is no configuration, or none that can be read.</summary>
     public static LocalConfig ReadLocalConfig()
     {
+        NamedResources resources = World.Current.Resources;
         try
         {
-            byte[]? file = World.Current.Resources.Bytes(ConfigResource);
+            byte[]? file = resources.Bytes(ConfigResource, ConfigLimit);
             return (file is null ? null : PackageJson.Read<LocalConfig>(file)) ?? new LocalConfig();
         }
         catch (Exception failure)
         {
             // Without it the program still shows the built-in Earth and its own package, which beats no start at all.
-            AppLog.Warning($"The local configuration could not be read: {failure.Message}");
-            return new LocalConfig();
+            string? path = resources.FileOf(ConfigResource);
+            AppLog.Warning($"The local configuration {path} could not be read: {failure.Message}");
+            string problem = $"{Path.GetFileName(path)} could not be read, {PackageJson.Describe(failure)}.";
+            return new LocalConfig { Problem = problem };
         }
     }
 

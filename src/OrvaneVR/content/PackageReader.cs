@@ -10,8 +10,8 @@ internal sealed class PackageReader(string folder)
     private string? _readError;
     private string? _parseError;
 
-    /// <summary>What kept each absent layer away. The package is usable without them.</summary>
-    public List<string> Warnings { get; } = [];
+    /// <summary>What kept each absent layer away, by its file. The package is usable without them.</summary>
+    public Dictionary<string, string> Absent { get; } = [];
 
     /// <summary>
     /// Every file is read on a thread of its own. In a fresh process most of the time goes into compiling the reader
@@ -21,6 +21,10 @@ internal sealed class PackageReader(string folder)
     /// </summary>
     public async Task<OrvanePackage> Read()
     {
+        string where = Path.GetFullPath(folder);
+        if (!Directory.Exists(where))
+            return new OrvanePackage { error = $"There is no package at {where}." };
+
         Task<Parsed<PkgManifest>> manifest = Parse<PkgManifest>(OrvanePackage.ManifestFile);
         Task<Parsed<PkgDeck>> deck = Parse<PkgDeck>("deck.json");
         Task<Parsed<PkgSlides>> slides = Parse<PkgSlides>("slides.json");
@@ -55,17 +59,24 @@ internal sealed class PackageReader(string folder)
         package.nations = Optional(await nations);
         package.media = Optional(await media);
         package.error = _readError ?? _parseError ?? (slideList is null ? NoStory : null);
+        package.Absent = Absent;
         return package;
     }
 
-    private Task<Parsed<T>> Layer<T>(string name) where T : class => Parse<T>($"layers/{name}.json");
+    private Task<Parsed<T>> Layer<T>(string name) where T : class => Parse<T>($"layers/{name}.json", layer: true);
 
-    private Task<Parsed<T>> Parse<T>(string file) where T : class => Task.Run(() =>
+    private Task<Parsed<T>> Parse<T>(string file, bool layer = false) where T : class => Task.Run(() =>
     {
+        byte[] text = [];
         try
         {
-            byte[] text = File.ReadAllBytes(Path.Combine(folder, file));
-            return new Parsed<T>(file, PackageJson.Read<T>(text) ?? throw new JsonException("It holds no object."), null);
+            text = File.ReadAllBytes(Path.Combine(folder, file));
+            T? record = layer ? PackageJson.ReadLayer<T>(text) : PackageJson.Read<T>(text);
+            return new Parsed<T>(file, record ?? throw new JsonException("it holds no object"), null);
+        }
+        catch (JsonException failure) when (EndsTooSoon(text))
+        {
+            return new Parsed<T>(file, null, new JsonException("it ends too soon, as if it were cut off", failure));
         }
         catch (Exception failure)
         {
@@ -75,9 +86,27 @@ internal sealed class PackageReader(string folder)
         }
     });
 
+    /// <summary>Whether the text is sound as far as it goes, but stops inside its outermost object.</summary>
+    private static bool EndsTooSoon(byte[] text)
+    {
+        var reader = new Utf8JsonReader(text, isFinalBlock: false, state: default);
+        try
+        {
+            while (reader.Read())
+            {
+            }
+
+            return reader.CurrentDepth > 0 || reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.None;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     private T? Needed<T>(Parsed<T> parsed) where T : class => Take(parsed, error => _readError ??= error);
 
-    private T? Optional<T>(Parsed<T> parsed) where T : class => Take(parsed, Warnings.Add);
+    private T? Optional<T>(Parsed<T> parsed) where T : class => Take(parsed, error => Absent[parsed.File] = error);
 
     /// <summary>Once one file is broken, those after it count as unread, though what kept them away is still told.</summary>
     private T? Take<T>(Parsed<T> parsed, Action<string> unread) where T : class
@@ -94,7 +123,7 @@ internal sealed class PackageReader(string folder)
                 unread($"{file}: {failure.Message}");
                 break;
             default:
-                _parseError ??= $"The package could not be read: {failure.Message}";
+                _parseError ??= $"The package could not be read: {file}, {PackageJson.Describe(failure)}.";
                 break;
         }
 

@@ -26,8 +26,11 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("{ \"large\": \"1\"")]
     [InlineData("[1]")]
+    [InlineData("huge")]
     public void A_damaged_file_gives_the_defaults_and_a_warning(string content)
     {
+        if (content == "huge")
+            content = $$"""{ "large": "1", "x": "{{new string(' ', 1 << 20)}}" }""";
         _folder.Write("new/preferences.json", content);
 
         Assert.Equal(7, Open().GetInt("large", fallback: 7));

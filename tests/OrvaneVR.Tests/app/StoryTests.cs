@@ -165,6 +165,31 @@ public sealed class StoryTests
         Assert.False(app.Find("Main Camera/Fade").Active);
     }
 
+    /// <summary>The notice line hangs on the display, which the home view hides, so the problems wait for it.</summary>
+    [Fact]
+    public void Problems_of_the_start_are_told_one_after_another_once_the_display_shows()
+    {
+        using var folder = new TempFolder();
+        OrvanePackage package = Stories.WorldTour();
+        package.media = null;
+        package.slides[1].filters = new PkgFilters { set = true, media = true };
+        package.WriteTo(folder.Path);
+        folder.Write("local.json", """{ "ionToken": """);
+
+        using var app = HeadlessApp.Start(folder.Path, prepare: app =>
+            app.World.Resources.Redirect(OrvanePackage.ConfigResource, folder["local.json"]));
+        app.Run(12);
+        Assert.False(app.Hud.Visible);
+
+        app.Tap(Key.Space);
+        Assert.StartsWith("local.json could not be read, line 1: ", app.Notice, StringComparison.Ordinal);
+        app.Run(3);
+        app.Tap(Key.Space);
+        app.Run(8);
+
+        Assert.Equal("A layer of this slide cannot show: missing layers/media.json.", app.Notice);
+    }
+
     /// <summary>
     /// Notes how dark each frame is while the globe still loads, after everything else has had its say, and whether the
     /// globe was there before the package had been read: in a window it starts loading first.

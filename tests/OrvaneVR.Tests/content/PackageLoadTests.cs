@@ -36,6 +36,39 @@ public sealed class PackageLoadTests : IDisposable
         Assert.StartsWith(error, Load().error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("layers/flows.json", """{ "flows": [{ "id": "a" }""", "layers/flows.json, it ends too soon, as if it were cut off.")]
+    [InlineData("layers/flows.json", "{ \"flows\":\n  [} ] }", "layers/flows.json, line 2: '}' is an invalid start of a value.")]
+    [InlineData("layers/telecables.json", """{ "cables": [{ "lines": [{ "lonlat": [10, 20, 190, 20] }] }] }""",
+        "layers/telecables.json, line 1: a longitude of 190 is off the Earth.")]
+    [InlineData("layers/regions.json", """{ "regions": [{ "bbox": [0, -91, 1, 1] }] }""",
+        "layers/regions.json, line 1: a latitude of -91 is off the Earth.")]
+    [InlineData("layers/sites.json", """{ "plants": [{ "lon": 1e999, "lat": 0 }] }""",
+        "layers/sites.json, line 1: a longitude of 1.79769E+308 is off the Earth.")]
+    [InlineData("layers/flows.json", """{ "flows": [{ "lon0": 0, "lat0": 0, "lon1": 0, "lat1": 90.5 }] }""",
+        "layers/flows.json, line 1: a latitude of 90.5 is off the Earth.")]
+    public void A_broken_file_is_named_with_where_and_what_is_wrong(string file, string text, string error)
+    {
+        _folder.Write(file, text);
+
+        string? told = Load().error;
+        Assert.True(told?.StartsWith(Unparsed + error, StringComparison.Ordinal), told);
+    }
+
+    [Fact]
+    public void Places_at_the_ends_of_the_Earth_are_on_it()
+    {
+        _folder.Write("layers/telecables.json", """{ "landings": [{ "lon": -180, "lat": 90 }, { "lon": 180, "lat": -90 }] }""");
+
+        Assert.Null(Load().error);
+    }
+
+    [Fact]
+    public void A_folder_that_is_not_there_is_named()
+    {
+        Assert.Equal($"There is no package at {_folder["absent"]}.", _world.LoadPackage(_folder["absent"]).error);
+    }
+
     [Fact]
     public void A_file_that_cannot_be_read_is_reported_before_one_that_does_not_parse()
     {
@@ -111,8 +144,8 @@ public sealed class PackageLoadTests : IDisposable
         var random = new Random(1);
         string[] numbers =
         [
-            "0", "-0.001", "1e-3", "-2.5E+2", "999999999999999", "9007199254740993", "0.1234567890123456789",
-            .. Enumerable.Range(0, 2000).Select(i => ((random.NextDouble() - 0.5) * 360).ToString($"F{i % 17}")),
+            "0", "-0.001", "1e-3", "-2.5E+1", "89.999999999999", "0.9007199254740993", "0.1234567890123456789",
+            .. Enumerable.Range(0, 2000).Select(i => ((random.NextDouble() - 0.5) * 180).ToString($"F{i % 17}")),
         ];
         _folder.Write("layers/borders.json", $$"""{ "states": [{ "lonlat": [{{string.Join(',', numbers)}}] }] }""");
 
@@ -210,18 +243,24 @@ public sealed class PackageLoadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "", 0)]
-    [InlineData("""{ "ionToken": "secret", "contentBase": null }""", "secret", 0)]
-    [InlineData("""{ "ionToken": "secret" """, "", 1)]
-    public void The_local_configuration_is_empty_unless_it_can_be_read(string? text, string token, int warnings)
+    [InlineData(null, "", null)]
+    [InlineData("""{ "ionToken": "secret", "contentBase": null }""", "secret", null)]
+    [InlineData("""{ "ionToken": "secret" """, "", "local.json could not be read, line 1: ")]
+    [InlineData("huge", "", "local.json could not be read, it is longer than the 1024 KB that it may have.")]
+    public void The_local_configuration_is_empty_unless_it_can_be_read(string? text, string token, string? problem)
     {
-        if (text is not null)
+        if (text == "huge")
+            _folder.Write("local.json", $$"""{ "ionToken": "secret", "x": "{{new string(' ', 1 << 20)}}" }""");
+        else if (text is not null)
             _folder.Write("local.json", text);
         _world.World.Resources.Redirect(OrvanePackage.ConfigResource, _folder["local.json"]);
 
         LocalConfig config = OrvanePackage.ReadLocalConfig();
 
-        Assert.Equal((token, "", warnings), (config.ionToken, config.contentBase, _world.Problems.Count()));
+        Assert.Equal((token, ""), (config.ionToken, config.contentBase));
+        Assert.Equal(problem is null ? 0 : 1, _world.Problems.Count());
+        Assert.StartsWith(problem ?? "", config.Problem ?? "", StringComparison.Ordinal);
+        Assert.Equal(problem is null, config.Problem is null);
     }
 
     [SampleFact]
