@@ -65,7 +65,7 @@ internal sealed class BeadHand : IHandFigure
     private void AddRod(Node root, HandJoint from, HandJoint to, float thickness)
     {
         var rod = new Node("Bone", root);
-        rod.Add(new MeshRenderer(_cylinder, _glass) { SortingOrder = SortingOrder });
+        rod.Add(new MeshRenderer(_cylinder, _glass));
         _rods.Add((from, to, thickness, rod));
     }
 }

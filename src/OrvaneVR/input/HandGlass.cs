@@ -2,12 +2,12 @@ using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Input;
 
-/// <summary>What the drawn hands are made of.</summary>
+/// <summary>
+/// What the drawn hands are made of. The glass keeps the scene's sorting order, below that of every panel: the panels
+/// and the palm menu are drawn after the hands, over them.
+/// </summary>
 internal static class HandGlass
 {
-    /// <summary>Over all panels, so that they can be read through a hand.</summary>
-    public const int SortingOrder = 25;
-
     public static Color Rim => new(0.55f, 0.85f, 1, 0.95f);
     public static Color Body => new(0.1f, 0.22f, 0.45f, 0.2f);
     public static Color Gold => new(1, 0.8f, 0.3f);
@@ -38,7 +38,7 @@ internal static class HandGlass
     public static Node Bead(string name, Node parent, float diameter, Material glass)
     {
         var bead = new Node(name, parent) { LocalScale = new Vector3(diameter) };
-        bead.Add(new MeshRenderer(Meshes.Ball(), glass) { SortingOrder = SortingOrder });
+        bead.Add(new MeshRenderer(Meshes.Ball(), glass));
         return bead;
     }
 

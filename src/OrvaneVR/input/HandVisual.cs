@@ -22,10 +22,7 @@ internal sealed class HandVisual
 
         var start = new LineEnd(0.004f, HandGlass.Gold.WithAlpha(0.9f));
         var end = new LineEnd(0.0025f, new Color(1, 0.93f, 0.7f, 0.6f));
-        _tether = new LineRenderer(new Material(HandGlass.LineProgram), start, end)
-        {
-            SortingOrder = HandGlass.SortingOrder,
-        };
+        _tether = new LineRenderer(new Material(HandGlass.LineProgram), start, end);
         new Node("Steering tether", _root).Add(_tether);
 
         Material gold = HandGlass.NewMaterial(new Color(1, 0.75f, 0.2f, 0.55f), HandGlass.Gold);

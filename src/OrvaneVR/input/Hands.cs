@@ -86,7 +86,10 @@ public sealed partial class Hands : IDisposable
         _left.Hand.Dispose();
     }
 
-    /// <summary>A hand that pokes the palm menu has three fingers curled, which reads as a fist.</summary>
+    /// <summary>
+    /// A hand that pokes the palm menu has three fingers curled, which reads as a fist: counted, each press of a button
+    /// would collect the place in hand as well. While the menu shows, its own Collect button does that.
+    /// </summary>
     private bool Collects(Hand hand)
     {
         if (!hand.FistFired || _menu.Visible)

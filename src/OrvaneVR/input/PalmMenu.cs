@@ -46,7 +46,6 @@ internal sealed class PalmMenu
         background.Node.Stretch();
         UI.Round(background, Radius);
         UI.Slab(canvas, SlabDepth, Radius);
-        AddScreen();
         UI.Label("Title", _panel, "HAND MENU  ·  touch a button", 6.5f, UI.Muted, FontStyle.Bold, TextAlign.Center)
             .Node.Place(0, 4, Width, 10);
 
@@ -96,14 +95,6 @@ internal sealed class PalmMenu
             _armed = false;
             Fire(over.Node.Name);
         }
-    }
-
-    /// <summary>Panels write no depth, so the hand behind this one would be drawn over its buttons.</summary>
-    private void AddScreen()
-    {
-        var unseen = new Material("OrvaneVR/Solid") { Queue = 3000, State = RenderState.Opaque.DepthOnly };
-        Mesh face = Meshes.RoundedSlab(-Width / 2, -Height / 2, Width / 2, Height / 2, z0: 1, depth: 1, Radius, seg: 4);
-        new Node("Screen", _panel).Add(new MeshRenderer(face, unseen) { SortingOrder = SortingOrder + 1 });
     }
 
     private void AddButton(string label, string key)

@@ -17,7 +17,7 @@ internal sealed class SkinnedHand : IHandFigure
         (_bones, _skin) = (bones, skin);
         skin.Set("_Color", new Color(0.1f, 0.32f, 0.62f, 0.3f));
         skin.Set("_RimPower", 2.2f);
-        (model.Material, model.SortingOrder) = (skin, SortingOrder);
+        model.Material = skin;
         _thumbTip = Bead(nameof(HandJoint.ThumbTip), root, TipDiameter, _tip);
         _indexTip = Bead(nameof(HandJoint.IndexTip), root, TipDiameter, _tip);
     }

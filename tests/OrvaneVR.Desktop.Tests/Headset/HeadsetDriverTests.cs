@@ -29,6 +29,25 @@ public sealed class HeadsetDriverTests : WornApp
     }
 
     [Fact]
+    public void F_curls_the_drawn_right_hand_into_a_fist_and_it_opens_again()
+    {
+        Press(Key.Tab);
+        Node mesh = App.Find("Right hand/Right hand mesh");
+        float Reach() => Vector3.Distance(mesh.Child("R_MiddleTip")!.Position, mesh.Child("R_Wrist")!.Position);
+        float open = Reach();
+
+        App.Keyboard.Set(Key.F, true);
+        App.Keyboard.Set(Key.F, false);
+        Frames(3);
+        float fist = Reach();
+        Frames(15);
+
+        Assert.InRange(open, 0.15f, 0.2f);
+        Assert.InRange(fist, 0, 0.1f);
+        Assert.Equal(open, Reach(), 0.005f);
+    }
+
+    [Fact]
     public void The_keys_pinch_with_the_left_hand_and_raise_its_menu_for_a_click_to_poke()
     {
         Press(Key.Tab);

@@ -1,4 +1,5 @@
 using OrvaneVR.Desktop.Headset;
+using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Desktop.Tests.Headset;
 
@@ -30,6 +31,26 @@ public sealed class PalmMenuTests : HandsBench
 
         Wearer.PutControllersDown();
         Assert.False(Menu.Active);
+    }
+
+    /// <summary>
+    /// A hand in front of a panel still hides it, by its depth; the menu before the palm is drawn over that hand.
+    /// </summary>
+    [Fact]
+    public void The_hands_are_drawn_before_the_panels_and_the_menu_and_the_menu_writes_no_depth()
+    {
+        Canvas panel = UI.WorldCanvas("Panel", null, new Vector2(400, 300));
+        UI.Box("Background", panel.Node, UI.Panel).Node.Stretch();
+        panel.Node.Position = Headset.Head.Node.Position + Vector3.Forward * 0.7f;
+        Wearer.RaiseLeftPalm();
+
+        Draw[] draws = [.. World.Draws];
+        int[] orders = [.. draws.Select(draw => draw.SortingOrder).Distinct()];
+        Assert.Equal([0, 10, 20], orders);
+        Assert.All(
+            draws.Where(draw => draw.Mesh.Name.EndsWith("hand mesh", StringComparison.Ordinal)),
+            hand => Assert.Equal(0, hand.SortingOrder));
+        Assert.DoesNotContain(draws, draw => draw.SortingOrder > 0 && draw.Material.State.WritesDepth);
     }
 
     [Theory]
@@ -70,3 +91,4 @@ public sealed class PalmMenuTests : HandsBench
         Assert.Equal("photo", Story);
     }
 }
+
