@@ -89,10 +89,13 @@ public sealed partial class GlobeRig
         if (!_built || !TilesetShown.IsLive || !double.IsFinite(lon + lat))
             return null;
 
-        return CityOverTerrain is { } city ? CityOr(city.SampleHeight(lon, lat)) : TilesetShown.SampleHeight(lon, lat);
+        // The terrain is asked at once, beside the city tiles, since the answer comes on another thread, and what the
+        // rig shows is the main thread's alone: by then it may show other tiles, or be switching them.
+        Task<double?> terrain = TilesetShown.SampleHeight(lon, lat);
+        return CityOverTerrain is { } city ? CityOr(city.SampleHeight(lon, lat), terrain) : terrain;
 
-        async Task<double?> CityOr(Task<double?> onCity) =>
-            await onCity.ConfigureAwait(false) ?? await TilesetShown.SampleHeight(lon, lat).ConfigureAwait(false);
+        static async Task<double?> CityOr(Task<double?> onCity, Task<double?> terrain) =>
+            await onCity.ConfigureAwait(false) ?? await terrain.ConfigureAwait(false);
     }
 
     private void EaseLayerHeight()
