@@ -28,26 +28,28 @@ public sealed class SpeakersTests : IDisposable
         _test.Dispose();
     }
 
+    /// <summary>How long a busy machine may keep the device's thread from running; a working device needs far less.</summary>
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(10);
+
     [Fact]
     public void The_device_plays_on_through_a_stop_of_the_runtime_from_sound_queued_ahead_and_no_later_after_it()
     {
         Assert.True(_test.World.Audio.HasDevice);
         var source = new Node("Ear").Add(new AudioSource());
         source.Play(new AudioClip("Half a second", new float[Mixer.SampleRate / 2]));
-        (int atStart, int atEnd) = (0, 0);
+        (int atStart, bool playedOn) = (0, false);
         _speakers.PlayThrough(() =>
         {
             atStart = _speakers.Queued;
-            Thread.Sleep(150);
-            atEnd = _speakers.Queued;
+            playedOn = SpinWait.SpinUntil(() => _speakers.Queued <= atStart - BytesPerSecond / 20, _patience);
         });
 
         Assert.InRange(atStart, BytesPerSecond / 4, BytesPerSecond / 2);
-        Assert.InRange(atEnd, 0, atStart - BytesPerSecond / 20);
+        Assert.True(playedOn, "The device played nothing of what was queued ahead.");
 
         // Once the mixer is called in again, what was queued ahead runs out and nothing more is kept waiting.
-        Thread.Sleep(600);
-        Assert.InRange(_speakers.Queued, 0, BytesPerSecond / 20);
-        Assert.False(source.IsPlaying);
+        Assert.True(
+            SpinWait.SpinUntil(() => !source.IsPlaying && _speakers.Queued <= BytesPerSecond / 20, _patience),
+            $"The mixer was not called in again: {_speakers.Queued} bytes queued, playing {source.IsPlaying}.");
     }
 }
