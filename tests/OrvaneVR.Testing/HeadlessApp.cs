@@ -76,6 +76,17 @@ public sealed class HeadlessApp : TestWorld
             Assert.True(frame * FrameSeconds < 10, "The travel does not end.");
     }
 
+    /// <summary>
+    /// The ground in the middle of what the panels leave of the window: where a window frames the focus of each view.
+    /// </summary>
+    public (double Lon, double Lat) Aim()
+    {
+        CameraView view = World.Scene.MainCamera!.View;
+        Ray ray = view.RayThrough(Hud.FreeOfPanels(view).Center);
+        Assert.True(Rig.RayToEarth(ray, out double lon, out double lat, out _), "The free part shows no ground.");
+        return (lon, lat);
+    }
+
     /// <summary>Goes through every slide of every track.</summary>
     /// <param name="visit">Given, for each, the action that opens it and runs that frame.</param>
     public void VisitEverySlide(Action<Action> visit)

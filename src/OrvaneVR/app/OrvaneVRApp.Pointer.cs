@@ -7,6 +7,8 @@ namespace OrvaneVR.App;
 
 public sealed partial class OrvaneVRApp
 {
+    private const StringSplitOptions Split = StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries;
+
     private const double HoverEverySeconds = 0.1;
 
     /// <summary>How far the laser reaches when it meets nothing, in metres.</summary>
@@ -149,18 +151,25 @@ public sealed partial class OrvaneVRApp
     }
 
     /// <summary>
-    /// One line on a place: what it is, its name and where it lies. Where a name already ends with its region, as
-    /// "Suva, Fiji" does, the region is not said twice.
+    /// One line on a place: what it is, its name and where it lies, each name said once. A name that ends with its
+    /// region, as "Suva, Fiji" does, or a city that is its own country and region, as Singapore is, would otherwise be
+    /// named again and again.
     /// </summary>
     private string PointLine(PickInfo p)
     {
         string what = p.rows.FindLast(row => row.Label == "Fuel").Value is { } fuel ? $"{fuel} power plant" : p.subtitle;
         string? place = p.HasPosition ? PlaceName(p.lon, p.lat) : null;
-        if (place is not null && (p.title == place || p.title.EndsWith($", {place}", StringComparison.Ordinal)))
-            place = null;
+        List<string> said = [];
+        foreach (string? part in (string?[])[what, p.title, place])
+        {
+            foreach (string name in (part ?? "").Split(',', Split))
+            {
+                if (!said.Contains(name, StringComparer.OrdinalIgnoreCase))
+                    said.Add(name);
+            }
+        }
 
-        string?[] parts = [what, p.title, place];
-        return string.Join(", ", parts.Where(part => !string.IsNullOrEmpty(part)));
+        return string.Join(", ", said);
     }
 
     private string? PlaceName(double lon, double lat) => _regions.Lookup(lon, lat, out string? place) ? place : null;

@@ -96,7 +96,7 @@ public sealed partial class OrvaneVRApp
     /// <summary>Goes to the home view, over the longitude that the user is at or was heading for.</summary>
     private void Intro(bool instant)
     {
-        StartTravel(new Viewpoint(_travel?.To.Lon ?? _rig.Lon, 0, zoomOutHeight, 0), instant);
+        StartTravel(new Viewpoint(_travel?.Over ?? _rig.Lon, 0, zoomOutHeight, 0), instant);
         _look?.LookAhead();
         _hud.Visible = false;
         _atIntro = true;

@@ -34,15 +34,20 @@ public sealed partial class OrvaneVRApp
         _look?.LookAhead();
 
         double range = closer ? c.viewHeight / 2 : c.viewHeight;
-        if (range >= ObliqueBelow)
-        {
-            StartTravel(new Viewpoint(c.lon, c.lat, OverheadShare * range, c.heading), instant);
-            return;
-        }
+        Viewpoint own = StandAt(1);
+        Viewpoint to = InTheWindow() is { } window ? window.Story(Wgs84.ToEcef(c.lon, c.lat, 0), StandAt) : own;
+        StartTravel(to, instant, over: c.lon);
 
-        double height = Math.Max(LowestSlantHeight, range * Math.Sin(Slant));
-        var stand = Viewpoint.Before(c.lon, c.lat, c.heading, range * Math.Cos(Slant), height);
-        StartTravel(stand with { Heading = Wgs84.Bearing(stand.Lon, stand.Lat, c.lon, c.lat) }, instant);
+        // Further off by a factor, as a window may need it; the factor 1 is the view itself.
+        Viewpoint StandAt(double factor)
+        {
+            if (range >= ObliqueBelow)
+                return new Viewpoint(c.lon, c.lat, OverheadShare * range * factor, c.heading);
+
+            double height = Math.Max(LowestSlantHeight, factor * range * Math.Sin(Slant));
+            var stand = Viewpoint.Before(c.lon, c.lat, c.heading, factor * range * Math.Cos(Slant), height);
+            return stand with { Heading = Wgs84.Bearing(stand.Lon, stand.Lat, c.lon, c.lat) };
+        }
     }
 
     /// <summary>Flies to a place and ends a little short of it, low over its ground, facing it.</summary>
@@ -55,20 +60,28 @@ public sealed partial class OrvaneVRApp
             ? _rig.Heading
             : (Wgs84.Bearing(lon, lat, _rig.Lon, _rig.Lat) + 180) % 360;
         var stand = Viewpoint.Before(lon, lat, heading, StandOffInHeights * snapHeight, snapHeight);
-        StartTravel(stand, instant: false, new GroundProbe(_rig, lon, lat));
+        if (InTheWindow() is { } window)
+            stand = window.Place(Wgs84.ToEcef(lon, lat, 0), stand);
+        StartTravel(stand, instant: false, new GroundProbe(_rig, lon, lat), over: lon);
         Haptics.Pulse(right: true, 0.5f, 0.08f);
     }
+
+    /// <summary>How a window frames its flights; null in a headset, which shows each view as it is.</summary>
+    private WindowFraming? InTheWindow() => World.Headset is null
+        ? new WindowFraming(_cam.View, Quaternion.Look(Ahead), _hud.FreeOfPanels(_cam.View))
+        : null;
 
     /// <summary>The travel under way, if it is a new one and no fade: a jump in the dark makes no wind.</summary>
     private Travel? FlightSince(Travel? before) => _travel != before && _travel is { Fades: false } ? _travel : null;
 
-    private void StartTravel(Viewpoint to, bool instant, GroundProbe? ground = null)
+    /// <param name="over">The longitude of what the view is to frame, where a window has moved the view off it.</param>
+    private void StartTravel(Viewpoint to, bool instant, GroundProbe? ground = null, double? over = null)
     {
         DropTravel();
         if (instant)
             SetPose(to);
         else
-            _travel = new Travel(Here, to, fades: _comfort.mode == Comfort.Mode.Fade, ground);
+            _travel = new Travel(Here, to, fades: _comfort.mode == Comfort.Mode.Fade, ground) { Over = over ?? to.Lon };
     }
 
     /// <returns>How hard the view moves, from 0 to 1.</returns>

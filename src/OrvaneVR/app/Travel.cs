@@ -32,6 +32,9 @@ internal sealed class Travel
     }
 
     public Viewpoint To { get; }
+
+    /// <summary>The longitude that the travel goes to see, and that the home view therefore turns to.</summary>
+    public double Over { get; init; }
     public bool Fades { get; }
 
     /// <summary>In seconds.</summary>

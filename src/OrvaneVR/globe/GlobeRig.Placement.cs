@@ -22,7 +22,7 @@ public sealed partial class GlobeRig
     private bool _anchored;
 
     /// <summary>How far the view has gone over to the one from orbit, from 0 to 1.</summary>
-    public float OrbitBlend => Scalar.SmoothStep(LogRamp(Height, OrbitFrom, OrbitFull));
+    public float OrbitBlend => OrbitBlendAt(Height);
 
     /// <summary>The level direction in the room in which north lies.</summary>
     public Vector3 NorthWorld => Yaw.Rotate(Vector3.Forward);
@@ -43,12 +43,23 @@ public sealed partial class GlobeRig
     /// <summary>The eye.</summary>
     public D3 CameraEcef { get; private set; }
 
-    /// <summary>Brings the heading to the front. It fades out towards orbit, where north is always up.</summary>
-    private Quaternion Yaw =>
-        Quaternion.Around(Vector3.Up, (float)(Heading > 180 ? 360 - Heading : -Heading) * (1 - OrbitBlend));
+    private Quaternion Yaw => YawAt(Height, Heading);
+    private Quaternion Pitch => PitchAt(Height);
 
-    private Quaternion Pitch =>
-        Quaternion.Around(Vector3.Right, -90 * Scalar.SmoothStep(LogRamp(Height, PitchFrom, PitchFull)));
+    /// <summary>
+    /// The turn from a viewpoint's own east, up and north to the room, as the globe is placed for that viewpoint. With
+    /// it a view can be worked out before it is flown to.
+    /// </summary>
+    public static Quaternion TurnAt(double height, double heading) => PitchAt(height) * YawAt(height, heading);
+
+    private static float OrbitBlendAt(double height) => Scalar.SmoothStep(LogRamp(height, OrbitFrom, OrbitFull));
+
+    /// <summary>Brings the heading to the front. It fades out towards orbit, where north is always up.</summary>
+    private static Quaternion YawAt(double height, double heading) =>
+        Quaternion.Around(Vector3.Up, (float)(heading > 180 ? 360 - heading : -heading) * (1 - OrbitBlendAt(height)));
+
+    private static Quaternion PitchAt(double height) =>
+        Quaternion.Around(Vector3.Right, -90 * Scalar.SmoothStep(LogRamp(height, PitchFrom, PitchFull)));
 
     /// <summary>How far a height lies between two others in the logarithm, from 0 to 1.</summary>
     public static float LogRamp(double height, double from, double to) =>

@@ -21,6 +21,11 @@ public sealed partial class Hud
     private bool _gathers, _creditsRetyped;
     private float _gathered;
 
+    /// <summary>What the gathered panels leave of the window, in the frame's units from its top left corner.</summary>
+    private Rect _free;
+
+    private float _frameHeight;
+
     /// <summary>For a window, late in every frame, after <see cref="Follow"/> and <see cref="Orbit"/>.</summary>
     public void Gather(in CameraView view)
     {
@@ -51,12 +56,14 @@ public sealed partial class Hud
 
         (float x, float scale) = Between(_titleBand.Rect, Modest * _titleBand.Scale, left);
         _titleBand.Berth = frame.At(_titleBand.Rect, x, Margin, scale);
+        float underTitle = _titleBand.Shown ? Margin + (_titleBand.Rect.Height + Gap / 2) * scale : Margin;
 
         // The credits name whose pictures the Earth is made of, so they stay in sight, under the navigation.
         (x, scale) = Between(_navigation.Rect, wanted, under ? Margin : left);
         float top = frame.Height - Margin - (_navigation.Rect.Height + credits) * scale;
         _navigation.Berth = frame.At(_navigation.Rect, x, top, scale);
-        _pointing.Berth = frame.At(_pointing.Rect, x, top - (_pointing.Rect.Height + Gap / 2) * scale, scale);
+        float pointing = top - (_pointing.Rect.Height + Gap / 2) * scale;
+        _pointing.Berth = frame.At(_pointing.Rect, x, pointing, scale);
         if (_credits is not null)
         {
             Berth below = frame.At(_credits.Rect, x, frame.Height - Margin - (credits - Gap / 2) * scale, scale);
@@ -64,12 +71,33 @@ public sealed partial class Hud
             RetypeCredits(below.Share > 0.5f);
         }
 
+        // The pointing line counts while it is empty too: it comes with the selection that a flight goes to.
+        float leftmost = _story.Shown || _stats.Shown || _sources.Shown ? left : Margin;
+        _free = Rect.Spanning(new(leftmost, underTitle), new(right, pointing - Gap / 2));
+        _frameHeight = frame.Height;
+
         // In the middle of the window, as far as the two columns allow.
         (float X, float Scale) Between(Rect rect, float wanted, float left)
         {
             float width = MathF.Min(rect.Width * wanted, right - left);
             return (MathF.Max(left, MathF.Min((frame.Width - width) / 2, right - width)), width / rect.Width);
         }
+    }
+
+    /// <summary>
+    /// The part of a view that the gathered panels leave free, in its pixels from the lower left corner: where what the
+    /// story points at is to be seen. The whole view while the display is hidden.
+    /// </summary>
+    public Rect FreeOfPanels(in CameraView view)
+    {
+        if (!Visible)
+            return new Rect(0, 0, view.Width, view.Height);
+
+        // The slide that asks has just set which panels show.
+        FitInto(view);
+
+        float pixels = view.Height / _frameHeight;
+        return new Rect(_free.X * pixels, view.Height - _free.YMax * pixels, _free.Width * pixels, _free.Height * pixels);
     }
 
     private void RetypeCredits(bool atWindowEdge)

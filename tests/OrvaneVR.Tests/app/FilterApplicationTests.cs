@@ -16,11 +16,11 @@ public sealed class FilterApplicationTests
         using HeadlessApp app = WithStat(view, source);
 
         PressStat(app);
-        Assert.Equal((shown, lat), (DataShown(app), app.Rig.Lat));
+        Assert.Equal((shown, lat), (DataShown(app), Math.Round(app.Aim().Lat)));
         Assert.Equal($"{notice} Press it again to go back.", app.Notice);
 
         PressStat(app);
-        Assert.Equal(("ai", 0), (DataShown(app), app.Rig.Lat));
+        Assert.Equal(("ai", 0), (DataShown(app), Math.Round(app.Aim().Lat)));
     }
 
     [Fact]

@@ -29,11 +29,13 @@ public sealed class PointerTests : IDisposable
         Assert.Equal("", _app.Pointing);
     }
 
-    [Fact]
-    public void A_name_that_ends_with_its_region_does_not_say_it_twice()
+    [Theory]
+    [InlineData(3, 13, "Solar power plant, Pier, Coast, Land")] // its name ends with its region
+    [InlineData(-3, 7, "Solar power plant, Coast, Land")] // it is named after its region
+    public void The_pointing_line_says_each_name_once(double lon, double lat, string line)
     {
-        PointAt(3, 13);
-        Assert.Equal("Solar power plant, Pier, Coast, Land", _app.Pointing);
+        PointAt(lon, lat);
+        Assert.Equal(line, _app.Pointing);
     }
 
     [Fact]
@@ -51,7 +53,7 @@ public sealed class PointerTests : IDisposable
     [Theory]
     [InlineData(true, 0, 10)] // the selection, wherever the pointer is
     [InlineData(false, -25, -20)] // else the spot under the pointer
-    public void Flying_in_ends_low_in_front_of_the_place(bool select, double lon, double lat)
+    public void Flying_in_ends_low_a_little_short_of_the_place_with_it_in_view(bool select, double lon, double lat)
     {
         PointAt(0, 10);
         if (select)
@@ -62,9 +64,11 @@ public sealed class PointerTests : IDisposable
         _app.Arrive();
 
         double metres = Wgs84.AngleDeg(_app.Rig.Lon, _app.Rig.Lat, lon, lat) * Wgs84.Deg * Wgs84.A;
-        Assert.Equal(2430, metres, 100.0);
-        Assert.Equal(Wgs84.Bearing(_app.Rig.Lon, _app.Rig.Lat, lon, lat), _app.Rig.Heading, 3.0);
+        Assert.InRange(metres, 2430, 3 * 2430);
         Assert.InRange(_app.Rig.Height, 900, 1300);
+        CameraView view = _app.World.Scene.MainCamera!.View;
+        Vector3 seen = view.ToScreen(_app.Rig.WorldOf(lon, lat, _app.Rig.LayerHeight));
+        Assert.True(_app.Hud.FreeOfPanels(view).Contains(seen.AsVector2()), $"The place is seen at {seen}.");
     }
 
     [Theory]
@@ -125,6 +129,7 @@ public sealed class PointerTests : IDisposable
             new() { id = "mill", name = "Mill", lon = 0, lat = 10, fuel = "wind", mw = 800, refs = ["grid"] },
             new() { id = "stack", name = "Stack", lon = -20, lat = 10, fuel = "gas", mw = 500 },
             new() { id = "pier", name = "Pier, Coast, Land", lon = 3, lat = 13, fuel = "solar", mw = 10 },
+            new() { id = "coast", name = "Coast", lon = -3, lat = 7, fuel = "solar", mw = 10 },
         ];
         PkgLine square = new() { lonlat = [-5, 5, 5, 5, 5, 15, -5, 15] };
         package.regions!.regions = [new() { name = "Coast", country = "Land", bbox = [-5, 5, 5, 15], rings = [square] }];

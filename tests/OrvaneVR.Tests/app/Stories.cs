@@ -1,4 +1,5 @@
 using OrvaneVR.Content;
+using OrvaneVR.Tests.HeadsUp;
 
 namespace OrvaneVR.Tests.App;
 
@@ -25,9 +26,12 @@ internal static class Stories
         };
 
     /// <summary>The application on this package, with the display up and the first slide's view reached.</summary>
-    public static HeadlessApp Begun(OrvanePackage package, string? persistent = null)
+    /// <param name="headset">
+    /// Worn, which shows each view as the story frames it; a window moves it clear of the panels that lie over it.
+    /// </param>
+    public static HeadlessApp Begun(OrvanePackage package, string? persistent = null, bool headset = false)
     {
-        var app = HeadlessApp.Start(package, persistent);
+        var app = HeadlessApp.Start(package, persistent, headset ? app => app.World.Headset = new StillHeadset() : null);
         app.Tap(Key.Space);
         app.Arrive();
         return app;

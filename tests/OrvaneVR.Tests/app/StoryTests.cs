@@ -138,7 +138,7 @@ public sealed class StoryTests
     [Fact]
     public void A_step_that_throws_is_named_and_the_rest_of_the_slide_still_opens()
     {
-        using var app = HeadlessApp.Start(Stories.WorldTour());
+        using var app = HeadlessApp.Start(Stories.WorldTour(), prepare: app => app.World.Headset = new StillHeadset());
         app.Tap(Key.Space);
         app.Filters.Changed += () => throw new InvalidOperationException("out of order");
 

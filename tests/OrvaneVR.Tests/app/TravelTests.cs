@@ -16,7 +16,7 @@ public sealed class TravelTests
         PkgSlide slide = Stories.Over("Sea", lon: -30, lat: 0, range, heading: 90);
         slide.show = new PkgShow { highlight = [.. Enumerable.Repeat("x", highlights)] };
 
-        using HeadlessApp app = Stories.Begun(TestPackage.Of(slide));
+        using HeadlessApp app = Stories.Begun(TestPackage.Of(slide), headset: true);
 
         Assert.Equal(standOff, (-30 - app.Rig.Lon) * Wgs84.Deg * Wgs84.A, 1.0);
         Assert.Equal(height, app.Rig.Height, 1.0);
@@ -26,8 +26,10 @@ public sealed class TravelTests
     [Fact]
     public void A_long_flight_rises_and_turns_the_shorter_way()
     {
-        using HeadlessApp app = Stories.Begun(TestPackage.Of(
-            Stories.Over("Here", 0, 0, height: 3e6, heading: 350), Stories.Over("There", 90, 0, 3e6, heading: 10)));
+        using HeadlessApp app = Stories.Begun(
+            TestPackage.Of(
+                Stories.Over("Here", 0, 0, height: 3e6, heading: 350), Stories.Over("There", 90, 0, 3e6, heading: 10)),
+            headset: true);
         var flown = new List<(double Height, double Heading)>();
 
         app.Tap(Key.Space);
@@ -42,7 +44,7 @@ public sealed class TravelTests
     [Fact]
     public void With_fades_on_the_view_moves_only_in_the_dark()
     {
-        using HeadlessApp app = Stories.Begun(Stories.WorldTour());
+        using HeadlessApp app = Stories.Begun(Stories.WorldTour(), headset: true);
         app.Filters.Toggle("access.fade");
 
         app.Tap(Key.Space);
@@ -58,7 +60,7 @@ public sealed class TravelTests
     [InlineData(Key.N)]
     public void Steering_ends_a_travel_and_never_leaves_the_view_dark(Key key)
     {
-        using HeadlessApp app = Stories.Begun(Stories.WorldTour());
+        using HeadlessApp app = Stories.Begun(Stories.WorldTour(), headset: true);
         app.Filters.Toggle("access.fade");
         app.Tap(Key.Space);
         app.Run(0.3);
