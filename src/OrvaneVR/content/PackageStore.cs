@@ -18,9 +18,13 @@ internal sealed partial class PackageStore(string folder)
     /// <summary>The most bytes that file systems allow in the name of one file or folder. Safe names are ASCII.</summary>
     private const int LongestName = 255;
 
+    /// <summary>Linux and Android take no longer path, wherever it begins.</summary>
+    private const int LongestPath = 4095;
+
     /// <summary>Whether a relative path is sure to stay inside the folder that it is joined to, and can be written.</summary>
     public static bool IsSafePath(string path) =>
         PlainSegments().IsMatch(path)
+        && path.Length <= LongestPath
         && path.Split('/').All(segment => segment is not ("." or "..") && segment.Length <= LongestName);
 
     /// <summary>Whether a package may have a folder of this name. Some file systems ignore the letter case.</summary>

@@ -121,6 +121,7 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("manifest.json", "list ../../escape", " names a file it should not (../../escape).")]
     [InlineData("manifest.json", "list /escape", " names a file it should not (/escape).")]
     [InlineData("manifest.json", "list LONG/name", " names a file it should not (LONG/name).")]
+    [InlineData("manifest.json", "list DEEP", " names a file it should not (DEEP).")]
     [InlineData("manifest.json", "list deck.json Deck.json/inner.json", " names a file it should not (Deck.json/inner.json).")]
     [InlineData("manifest.json", "list manifest.json/inner.json", " names a file it should not (manifest.json/inner.json).")]
     [InlineData("manifest.json", "unlisted refs.json slides.json", " lists slides.json without its size and digest.")]
@@ -128,6 +129,8 @@ public sealed class ContentUpdateTests : IDisposable
     {
         Install("first", "2001");
         Publish("bad", "2002");
+        string deep = string.Join('/', Enumerable.Repeat(new string('a', 200), 21));
+        (body, complaint) = (body.Replace("DEEP", deep), complaint.Replace("DEEP", deep));
         (body, complaint) = (body.Replace("LONG", _longName), complaint.Replace("LONG", _longName));
         string served = body.Split(' ') switch
         {
