@@ -48,17 +48,21 @@ internal static class Pigments
             color *= 1 + shade * mix(half3(0.6, 0.52, 0.36), half3(1.15, 1.05, 0.85), bare);
 
             // The pattern's mean is 0.19. Close up a lamp of it spans many pixels, and at full contrast the eye would
-            // see nothing but its shapes: there it is eased towards the mean, and the same pattern eight times as fine
-            // breaks it up into streets, still fixed to the ground.
-            half close = saturate((level - 10) / 4), lanesShare = saturate((level - 12) / 2);
+            // see nothing but its shapes: there it is eased towards the mean.
+            half close = saturate((level - 10) / 4);
             half glow = lights.eval(astray).r * (0.2 + 3.6 * towns.eval(at).r)
                 * (0.9 + mix(3.4, 1.6, close) * (streets.eval(at).r - 0.19));
-            if (lanesShare > 0)
-                glow *= 1 + lanesShare * 3.5 * (streets.eval(at * 8 - streetsOrigin * 7).r - 0.19);
 
             // From orbit a city is a few pixels, which must shine; from low down it fills the view, and must not glare.
             half exposure = max(mix(0.45, 0.34, close), 3.6 * pow(0.76, level));
             half3 lamps = 1 - exp(-glow * exposure * half3(2.3, 1.35, 0.55));
+
+            // Nearer still, the same pattern eight times as fine, still fixed to the ground, breaks the glow up into
+            // single lamps. It scales the light that the coarser tile shows by a mean of 1, so that the two match
+            // where they meet.
+            half lanesShare = saturate((level - 11) / 2);
+            if (lanesShare > 0)
+                lamps *= 1 + lanesShare * 3 * (streets.eval(at * 8 - streetsOrigin * 7).r - 0.19);
             return half4(saturate(mix(color, Moonlit(color) + lamps, night)), 1);
         }
         """);
