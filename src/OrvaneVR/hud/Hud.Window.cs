@@ -18,6 +18,9 @@ public sealed partial class Hud
     /// <summary>What lies over the globe's top and bottom is made a little smaller, and so may a full column be.</summary>
     private const float Modest = 0.88f;
 
+    /// <summary>How much larger than normal text large text stays, at the least.</summary>
+    private const float LargerThanNormal = 1.1f;
+
     private bool _gathers, _creditsRetyped;
     private float _gathered;
 
@@ -137,17 +140,28 @@ public sealed partial class Hud
         frame.Height - 2 * Margin - foot >= (AboveSources + SourcesPanel.Height) * Modest * _story.Scale;
 
     /// <summary>
-    /// The column shrinks a little to keep inside the window, and past that its list of filters scrolls: shrinking
-    /// further would make large text small again, and move the rows under the pointer as a branch unfolds.
+    /// The column shrinks a little to keep its folded list whole inside the window, and past that its list of filters
+    /// scrolls: shrinking further would make large text small again. It keeps its size as a branch unfolds, which
+    /// would otherwise move the rows from under the pointer.
     /// </summary>
     /// <returns>Where the room to the left of the column ends.</returns>
     private float GatherRight(in WindowFrame frame)
     {
-        float room = frame.Height - 2 * Margin, wanted = _filtersPanel.Scale;
-        float below = (_info.Shown ? _info.Rect.Height + Gap : 0) + (_tally.Shown ? _tally.Rect.Height + Gap : 0);
-        float scale = Math.Clamp(room / (_filtersPanel.FullHeight + below), Modest * wanted, wanted);
+        bool gathered = _gathered > 0.5f;
+        float room = frame.Height - 2 * Margin, wanted = _filtersPanel.Scale, folded = _filtersPanel.FoldedHeight;
+        _tally.FitContent(gathered);
+        float collected = _tally.Shown ? _tally.Rect.Height + Gap : 0;
+        float fits = room / (folded + (_info.Shown ? InspectorPanel.Height + Gap : 0) + collected);
+        float least = LeastScale(fits, wanted), scale = Math.Clamp(fits, least, wanted);
+
+        // Past that, a short window takes from the inspector, whose text scrolls, before it hides any filter.
+        float? inspector = gathered && fits < least
+            ? Math.Clamp(room / scale - folded - collected - Gap, InspectorPanel.LeastHeight, InspectorPanel.Height)
+            : null;
+        _info.FitHeight(inspector);
+        float below = (_info.Shown ? _info.Rect.Height + Gap : 0) + collected;
         float before = _filtersPanel.Rect.Height;
-        _filtersPanel.Room = _gathered > 0.5f ? room / scale - below : null;
+        _filtersPanel.Room = gathered ? room / scale - below : null;
         if (_filtersPanel.Rect.Height != before)
             LayoutColumn();
 
@@ -155,6 +169,13 @@ public sealed partial class Hud
         Stack(frame, [_filtersPanel, _info, _tally], x, scale);
         return x - Gap;
     }
+
+    /// <summary>
+    /// Large text gives up more than the modest share of its size where that keeps the options in sight that switch it
+    /// off, but it stays clearly larger than normal text would be there.
+    /// </summary>
+    private static float LeastScale(float fits, float wanted) =>
+        MathF.Min(Modest * wanted, MathF.Max(Modest, LargerThanNormal * Math.Clamp(fits, Modest, 1)));
 
     private static void Stack(in WindowFrame frame, ReadOnlySpan<Panel> column, float x, float scale)
     {

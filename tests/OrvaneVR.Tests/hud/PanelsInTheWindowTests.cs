@@ -41,7 +41,8 @@ public sealed class PanelsInTheWindowTests
 
     /// <summary>
     /// At every usual size of a window, each text of the display lies inside its panel, or inside a list that shows
-    /// that it scrolls, and large text makes every text larger, however the panels have to make room for each other.
+    /// that it scrolls; an unfolded branch shows all of its rows; no filter's name is cut short; and large text makes
+    /// every text larger, however the panels have to make room for each other.
     /// </summary>
     [Theory]
     [InlineData(1024, 768)]
@@ -67,6 +68,7 @@ public sealed class PanelsInTheWindowTests
                     app.Press(branch);
                 app.Run(0.5);
                 faults.AddRange(TextOutside(app, camera).Select(fault => $"{fault} with {branch}, large {large}"));
+                faults.AddRange(RowsOutOfSight(app, camera, branch).Select(fault => $"{fault}, large {large}"));
                 foreach ((Label label, float pixels) in TextSizes(app, camera))
                     sizes[large ? 1 : 0][(branch, label)] = pixels;
                 if (branch != "")
@@ -132,16 +134,45 @@ public sealed class PanelsInTheWindowTests
         camera.View.ToScreen(node.PointToWorld(new Vector3(point, 0))).AsVector2();
 
     /// <summary>
-    /// A click on a branch must leave that row under the pointer, whether the list was scrolled, another branch above
-    /// it closes, or the branch folds again: otherwise the next click lands on a row the user did not mean.
+    /// The rows of an unfolded branch that its list does not show, any row that the folded list does not show, and the
+    /// filters whose names are cut short.
+    /// </summary>
+    private static IEnumerable<string> RowsOutOfSight(HeadlessApp app, Camera camera, string branch)
+    {
+        RectNode content = (RectNode)app.Find("Filters/List/Rows/Content");
+        Rect clip = ScreenBox.Of((RectNode)app.Find("Filters/List/Rows"), camera).Grown(0.5f);
+        foreach (RectNode row in content.Children.OfType<RectNode>().Where(row => row.ActiveInScene))
+        {
+            // Of the rows under others only the unfolded branch's show, and their keys are dotted. Folded, the list
+            // shows whole: the options that switch large text back off are always in sight.
+            Rect box = ScreenBox.Of(row, camera);
+            if ((branch == "" || row.Name.Contains('.')) && (box.Y < clip.Y || box.YMax > clip.YMax))
+                yield return $"{row.Name} of {branch} at {box} out of {clip}";
+
+            if (row.Child("Label")?.Get<Label>() is { } label && label.Text != "")
+            {
+                int shown = new TextLayout { Text = label.Text, Style = label.Style }.Arrange(label.Node.Rect).Length;
+                int whole = new TextLayout { Text = label.Text, Style = label.Style }.Arrange(new Rect(0, 0, 1e4f, 1e3f)).Length;
+                if (shown < whole)
+                    yield return $"\"{label.Text}\" cut short";
+            }
+        }
+    }
+
+    /// <summary>
+    /// A click on a branch leaves that row under the pointer, whether the list was scrolled, another branch above it
+    /// closes, or the branch folds again, so that the next click lands on the row the user means; only where the rows
+    /// that it unfolds would not show under it does the list scroll up, just far enough to show them all.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720, "", "access")]
-    [InlineData(1280, 720, "power", "access")]
-    [InlineData(1600, 900, "power", "access")]
-    [InlineData(1600, 900, "access", "panels")]
-    [InlineData(1600, 900, "access", "access")]
-    public void Unfolding_a_branch_leaves_the_clicked_row_under_the_pointer(int width, int height, string open, string key)
+    [InlineData(1600, 900, "", "dc", false, false)]
+    [InlineData(1600, 900, "access", "access", true, false)]
+    [InlineData(1280, 720, "", "access", true, true)]
+    [InlineData(1280, 720, "power", "access", true, true)]
+    [InlineData(1600, 900, "power", "access", true, true)]
+    [InlineData(1600, 900, "access", "panels", true, true)]
+    public void A_click_on_a_branch_moves_its_row_only_to_show_what_it_unfolds(
+        int width, int height, string open, string key, bool lowest, bool moves)
     {
         using HeadlessApp app = HeadlessApp.Start();
         (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
@@ -151,22 +182,51 @@ public sealed class PanelsInTheWindowTests
         app.Run(1);
         Camera camera = app.World.Scene.MainCamera!;
         ScrollView list = app.Find("Filters/List").Get<ScrollView>()!;
+        RectNode clip = (RectNode)app.Find("Filters/List/Rows");
         if (open != "")
+        {
+            Reveal((RectNode)app.Find($"Row {open}"));
             app.Press(open == "power" ? "Row power/Expand" : $"Row {open}");
-        app.Run(0.5);
-        list.Offset = float.MaxValue;
-        app.Run(0.5);
-        Assert.True(list.Thumb.Active, "The list does not scroll, so it shows nothing.");
+            app.Run(0.5);
+        }
 
+        // Scrolled down only until it comes into sight, the row is the lowest that shows.
         var row = (RectNode)app.Find($"Row {key}");
+        list.Offset = 0;
+        app.Run(0.05);
+        if (lowest)
+            Reveal(row);
+
+        Assert.True(InSight(row), $"Row {key} is out of sight.");
         Rect before = ScreenBox.Of(row, camera);
-        app.Press($"Row {key}");
+        app.Press(key == "dc" ? "Row dc/Expand" : $"Row {key}");
         app.Run(0.5);
         Rect after = ScreenBox.Of(row, camera);
 
-        Assert.True(
-            MathF.Abs(after.Y - before.Y) < 0.5f && MathF.Abs(after.Height - before.Height) < 0.5f,
-            $"The row moved from {before} to {after}.");
+        Assert.True(InSight(row), $"Row {key} went out of sight: {before} {after} {-row.Offset.Y} {list.Offset} {ScreenBox.Of(clip, camera)}");
+        // The window's y runs upwards.
+        Assert.True(moves == after.Y > before.Y + 0.5f, $"The row moved from {before.Y} to {after.Y}.");
+        Assert.True(moves || MathF.Abs(after.Y - before.Y) < 0.5f, $"The row moved from {before.Y} to {after.Y}.");
+        Assert.Empty(
+            from child in app.Find("Filters/List/Rows/Content").Children.OfType<RectNode>()
+            where child.ActiveInScene && child.Name.StartsWith(key == "panels" ? "Row panel." : $"Row {key}.")
+            where !InSight(child)
+            select $"{child.Name} {-child.Offset.Y} {child.Rect.Height} offset {list.Offset} view {list.Node.Rect.Height} rows {clip.Rect.Height}");
+
+        void Reveal(RectNode node)
+        {
+            for (float offset = 0; !InSight(node) && offset < 1e4f; offset += 10)
+            {
+                list.Offset = offset;
+                app.Run(0.05);
+            }
+        }
+
+        bool InSight(RectNode node)
+        {
+            Rect box = ScreenBox.Of(node, camera), room = ScreenBox.Of(clip, camera).Grown(0.5f);
+            return box.Y >= room.Y && box.YMax <= room.YMax;
+        }
     }
 
     /// <summary>Wherever the list is scrolled to, by wheel or by drag, no row shows only in part.</summary>

@@ -7,7 +7,8 @@ namespace OrvaneVR.HeadsUp.Panels;
 /// <summary>Under the inspector: the totals of the tally, its power by fuel, and its newest places.</summary>
 internal sealed class CollectedPanel : Panel
 {
-    private const float Left = 22, Width = 316, BarY = 118, BarH = 14, ListY = 206, ListH = 222;
+    private const float Left = 22, Width = 316, BarY = 118, BarH = 14, KeyY = 138, ListY = 206, ListH = 222;
+    private const float Height = 440, BottomMargin = 16;
     private const float ThinnestSegment = 2;
     private const int MostListed = 8;
 
@@ -17,7 +18,7 @@ internal sealed class CollectedPanel : Panel
     private readonly Label _score, _key, _list;
     private readonly RectNode _bar;
 
-    public CollectedPanel(Node root) : base("Collected", root, 360, 440, yaw: 59, topPivot: true)
+    public CollectedPanel(Node root) : base("Collected", root, 360, Height, yaw: 59, topPivot: true)
     {
         _score = AddText("Score", 16, 98, size: 15);
 
@@ -26,7 +27,7 @@ internal sealed class CollectedPanel : Panel
         _bar = bar.Node;
         _bar.Place(Left, BarY, Width, BarH);
 
-        _key = AddText("PowerKey", 138, 62, size: 13);
+        _key = AddText("PowerKey", KeyY, 62, size: 13);
         _list = AddText("CollectedList", ListY, ListH, size: 13);
         _list.Style = _list.Style with { Overflow = TextOverflow.Truncate };
         Shown = Tally.Enabled;
@@ -47,6 +48,16 @@ internal sealed class CollectedPanel : Panel
         _key.Text = power is [] ? In(Faint, Hint) : string.Join("   ", power.Select(KeyEntry));
         _list.Text = string.Join('\n', Newest());
     }
+
+    /// <summary>
+    /// Where the column is short of room, in a window, it is only as tall as what it shows, which leaves the filters
+    /// above it more of their list; without it, it keeps its own height.
+    /// </summary>
+    public void FitContent(bool fits) => Resize(fits ? ContentHeight : Height);
+
+    private float ContentHeight => MathF.Min(Height, BottomMargin + (_list.Text == ""
+        ? KeyY + _key.PreferredHeight(Width)
+        : ListY + _list.PreferredHeight(Width)));
 
     private static IEnumerable<string> Totals()
     {

@@ -21,8 +21,13 @@ internal sealed class FilterRow
         Pressed = _lit.WithAlpha(0.35f),
     };
 
+    /// <summary>What a row grows by when its name takes a second line.</summary>
+    private const float SecondLine = 18;
+
     private readonly (Image Box, Node Tick)? _check;
     private readonly Label? _arrow;
+    private readonly Label _label;
+    private readonly float _height;
 
     /// <param name="toggle">Null for a row that only groups others; a press anywhere on it then folds them.</param>
     /// <param name="fold">Null for a row without children.</param>
@@ -33,7 +38,7 @@ internal sealed class FilterRow
         Image face = UI.Box($"Row {item.key}", list, Color.White);
         UI.Round(face, 8);
         (Key, Node) = (item.key, face.Node);
-        Node.PreferredHeight = isChild ? ChildHeight : Height;
+        Node.PreferredHeight = _height = isChild ? ChildHeight : Height;
         Node.Add(new Button(face, _tints, missing is null ? toggle ?? fold : null));
 
         float x = Margin + (isChild ? Indent : 0), swatchSize = isChild ? 20 : 24;
@@ -46,7 +51,7 @@ internal sealed class FilterRow
         if (Legend.Swatch(Key, Node, swatchSize) is { } swatch)
             x = PutAt(x, swatch, swatchSize) + 6;
 
-        Label label = AddLabel(item.label, isChild);
+        Label label = _label = AddLabel(item.label, isChild);
         UI.Stretch(label.Node, x, fold is null ? Margin : FoldRoom, 0, 0);
         _arrow = fold is null ? null : AddFoldButton(fold);
         if (missing is not null)
@@ -66,6 +71,21 @@ internal sealed class FilterRow
     {
         if (_check is var (box, tick))
             (box.Color, tick.Active) = (on ? UI.Emerald : _checkOff, on);
+    }
+
+    /// <summary>Whether its name shows whole on one line, in the smallest type that its label may take.</summary>
+    public bool FitsOneLine()
+    {
+        TextStyle style = _label.Style;
+        float smallest = style.AutoSize?.Item1 ?? style.Size;
+        return _label.PreferredWidth * smallest / (style.AutoSize?.Item2 ?? style.Size) <= _label.Node.Rect.Width;
+    }
+
+    /// <summary>A name too long for one line wraps onto a second one, and the row grows to hold it.</summary>
+    public void TakeSecondLine(bool takes)
+    {
+        _label.Style = _label.Style with { Wrap = takes };
+        Node.PreferredHeight = _height + (takes ? SecondLine : 0);
     }
 
     /// <summary>Down for an open branch; a closed one points left in a headset, and on in a window.</summary>

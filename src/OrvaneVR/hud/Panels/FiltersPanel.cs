@@ -42,7 +42,8 @@ internal sealed class FiltersPanel : Panel
         LayOut();
     }
 
-    public float FoldedHeight => HeightFor(_filters);
+    /// <summary>The height that it takes with every branch folded.</summary>
+    public float FoldedHeight { get; private set; }
 
     /// <summary>The height that it takes with the branch that is unfolded.</summary>
     public float FullHeight { get; private set; }
@@ -90,32 +91,58 @@ internal sealed class FiltersPanel : Panel
 
     private void ToggleExpand(string key)
     {
-        // The row that was clicked stays under the pointer: the list scrolls only by as much as a branch closing
-        // above it moves it, so the next click lands where the user means it to.
-        RectNode clicked = _branches.Find(branch => branch.Row.Key == key).Row.Node;
-        float before = -clicked.Offset.Y - _view.Offset;
+        // The row that was clicked stays under the pointer, so that the next click lands where the user means it to,
+        // unless the rows that it unfolds would not show under it: then the list scrolls just far enough to show them,
+        // and never so far that the clicked row leaves the top.
+        (FilterRow row, FilterRow[] children) = _branches.Find(branch => branch.Row.Key == key);
+        float before = Top(row.Node) - _view.Offset;
         _unfolded = _unfolded == key ? null : key;
         LayOut();
         _resized();
         Canvas.LayOut();
-        _view.Offset = -clicked.Offset.Y - before;
+        float offset = Top(row.Node) - before;
+        if (_unfolded == key && children is [.., var last])
+            offset = MathF.Max(offset, MathF.Min(Top(row.Node), RowTopFrom(Top(last.Node) + last.Node.Rect.Height - _view.Node.Rect.Height)));
+        _view.Offset = offset;
     }
+
+    /// <summary>How far a row stands below the top of the list.</summary>
+    private static float Top(RectNode row) => -row.Offset.Y;
+
+    /// <summary>The top of the first row at or below a height, where the list stops when it scrolls.</summary>
+    private float RowTopFrom(float y) =>
+        _list.Children.OfType<RectNode>().Where(node => node.Active).Select(Top).Where(top => top >= y - 0.5f)
+            .DefaultIfEmpty(y).Min();
 
     private void LayOut()
     {
-        int shown = 0;
+        float folded = 0, unfolded = 0;
         foreach ((FilterRow row, FilterRow[] children) in _branches)
         {
             bool isOpen = row.Key == _unfolded;
             row.ShowFold(isOpen);
+            folded += row.Node.PreferredHeight!.Value + Spacing;
             foreach (FilterRow child in children)
+            {
                 child.Node.Active = isOpen;
-            shown += isOpen ? children.Length : 0;
+                unfolded += isOpen ? child.Node.PreferredHeight!.Value + Spacing : 0;
+            }
         }
 
-        FullHeight = FoldedHeight + shown * (FilterRow.ChildHeight + Spacing);
+        FoldedHeight = FrameHeight + folded;
+        FullHeight = FoldedHeight + unfolded;
         Fit();
     }
 
     private void Fit() => Resize(MathF.Min(FullHeight, Room ?? FullHeight));
+
+    /// <summary>At a window's edge, a name that would be cut short even in the smallest type takes a second line.</summary>
+    protected override void Retyped(bool atWindowEdge)
+    {
+        Canvas.LayOut();
+        foreach (FilterRow row in _branches.SelectMany(branch => branch.Children.Prepend(branch.Row)))
+            row.TakeSecondLine(atWindowEdge && !row.FitsOneLine());
+        LayOut();
+        _resized();
+    }
 }

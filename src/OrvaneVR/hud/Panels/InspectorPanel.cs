@@ -21,11 +21,18 @@ internal sealed class InspectorPanel : Panel
     private readonly ScrollingText _text;
     private PickInfo? _card;
 
-    public InspectorPanel(Node root, OrvanePackage pkg, InspectorHints hints) : base("Inspector", root, 360, 290, yaw: 59, topPivot: true)
+    /// <summary>Its own height, and the least to which a short window may cut it: its text scrolls.</summary>
+    public const float Height = 290, LeastHeight = 170;
+
+    public InspectorPanel(Node root, OrvanePackage pkg, InspectorHints hints)
+        : base("Inspector", root, 360, Height, yaw: 59, topPivot: true)
     {
         (_pkg, _hints) = (pkg, hints);
         _text = new ScrollingText(Node, new Insets(18, 18, 16, 16), 17, UI.Text);
     }
+
+    /// <summary>Takes this height, or without one its own.</summary>
+    public void FitHeight(float? height) => Resize(height ?? Height);
 
     public void Show(PickInfo? hover, PickInfo? selected, Func<double, double, string?>? placeAt)
     {

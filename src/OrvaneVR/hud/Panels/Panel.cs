@@ -148,6 +148,13 @@ internal abstract class Panel
             TextStyle style = label.Style with { Size = own.Size, AutoSize = own.AutoSize };
             label.Style = _atWindowEdge ? InTheWindow.Type(style) : style;
         }
+
+        Retyped(_atWindowEdge);
+    }
+
+    /// <summary>Lets a panel fit its rows to its labels' new type.</summary>
+    protected virtual void Retyped(bool atWindowEdge)
+    {
     }
 
     /// <summary>Flat in a window, the slab would only show as a ledge on one side, so a fine rim takes its place.</summary>
