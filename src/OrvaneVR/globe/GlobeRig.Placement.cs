@@ -143,6 +143,7 @@ public sealed partial class GlobeRig
         globals.Set("_OrvaneGlobeToWorld", GlobeToWorld);
         globals.Set("_OrvaneGlobeScale", GlobeScale);
         globals.Set("_OrvaneLayerHeight", (float)LayerHeight);
+        globals.Set("_OrvaneLayerBelow", (float)((Height - LayerHeight) * GlobeScale));
         globals.Set("_OrvaneRefWorld", new Vector4(eye, 1));
         globals.Set("_OrvaneRefEcefHigh", high);
         globals.Set("_OrvaneRefEcefLow", low);

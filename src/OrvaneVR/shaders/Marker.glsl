@@ -1,4 +1,4 @@
-// A disc of one colour. It faces the camera, as does the number that is written on it.
+// A disc of one colour, lying flat on the ground. The number that is written on it faces the camera.
 #pragma queue 2450
 #pragma edges smooth
 #pragma blend alpha
@@ -13,29 +13,34 @@
 uniform float _ZWrite = 0.0;
 
 flat varying vec4 vColor;
-flat varying float vRadius;
-varying vec2 vPixel;
+
+// Where on the disc, in radii from its middle along its east and its north.
+varying vec2 vAt;
 
 #ifdef VERTEX
-// A disc of the bare size would be no wider than two digits of its number.
-const float RoomForNumber = 1.7;
-
 void main()
 {
     vec3 view;
     float pixels;
     bool seen = PlaceMarker(view, pixels);
     vColor = _InstColor;
-    vRadius = 0.5 * pixels * RoomForNumber;
-    vPixel = aPosition.xy * 2.0 * (vRadius + 0.5);
-    gl_Position = seen ? LayerClip(view, vPixel) : Nowhere;
+
+    // The square reaches beyond the rim for its soft edge, by a pixel or so also the way that the disc is seen most
+    // aslant, so that it is not cut off there.
+    float radius = 0.5 * pixels * view.z / _FocalLength;
+    float facing = abs(dot(normalize(view), normalize(TurnToView(_InstMatrix[1].xyz))));
+    float spare = 1.0 + min(1.0, 1.5 / max(0.5 * pixels * facing, 1e-3));
+    vAt = aPosition.xy * 2.0 * spare;
+    vec3 east = normalize(TurnToView(_InstMatrix[0].xyz)), north = normalize(TurnToView(_InstMatrix[2].xyz));
+    gl_Position = seen ? LayerClip(view + (east * vAt.x + north * vAt.y) * radius, vec2(0.0)) : Nowhere;
     if (seen && _ZWrite > 0.5)
         gl_Position = AtDepth(gl_Position, LayerDepth + 0.2 - _LiftWS * 50.0);
 }
 #else
 void main()
 {
-    float inside = clamp(vRadius + 0.5 - length(vPixel), 0.0, 1.0);
+    float beyond = length(vAt) - 1.0;
+    float inside = clamp(0.5 - beyond / max(fwidth(beyond), 1e-6), 0.0, 1.0);
     if (_ZWrite > 0.5)
     {
         if (inside < 0.5)

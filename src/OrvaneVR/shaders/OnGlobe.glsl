@@ -6,6 +6,9 @@ uniform vec4 _OrvaneRefWorld;
 uniform vec4 _OrvaneRefEcefHigh;
 uniform vec4 _OrvaneRefEcefLow;
 uniform float _OrvaneLayerHeight;
+
+// How far the viewpoint stands above the layers, in world metres.
+uniform float _OrvaneLayerBelow;
 uniform float _LiftWS;
 
 // Sizes, widths and lifts are given as they look from this distance, and look the same from any other.
@@ -51,6 +54,13 @@ float Pixels(float size)
 vec3 Lifted(vec3 view, vec3 up, float distance)
 {
     return view + normalize(TurnToView(up)) * (_LiftWS / SeenFrom * distance);
+}
+
+// A width or a lift of what lies along the ground, in world metres: one length for all of it, as it looks from
+// straight above. So it narrows into the distance and keeps to the ground there, and looks the same at every height.
+float OnTheGround(float size)
+{
+    return min(size / SeenFrom, 0.1) * _OrvaneLayerBelow;
 }
 
 // A point of the view, moved across the screen by so many pixels.

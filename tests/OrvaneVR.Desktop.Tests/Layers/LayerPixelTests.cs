@@ -112,6 +112,28 @@ public sealed class LayerPixelTests : IDisposable
     }
 
     [Fact]
+    public void A_disc_lies_flat_on_the_ground_at_its_size()
+    {
+        Show("disc");
+        CameraView camera = _world.World.Scene.MainCamera!.View;
+        float across = 0.007f / Vantage.SeenFrom * camera.FocalLength * camera.Magnification;
+
+        _stage.View(_place.Lon, _place.Lat, 1e6);
+        Vector2 above = Extent(Lit());
+        Assert.InRange(above.X, across - 1, across + 2);
+        Assert.InRange(above.Y, across - 1, across + 2);
+
+        // Seen from afar to its south, it is as wide as before but foreshortened from north to south.
+        _stage.View(_place.Lon, _place.Lat - 12, 1e6, _place);
+        Vector2 aslant = Extent(Lit());
+        Assert.InRange(MathF.Max(aslant.X, aslant.Y), across - 1, across + 2);
+        Assert.InRange(MathF.Min(aslant.X, aslant.Y), 0.3f * across, 0.7f * across);
+
+        static Vector2 Extent(Vector2[] lit) =>
+            lit.Aggregate(Vector2.Max) - lit.Aggregate(Vector2.Min) + Vector2.One;
+    }
+
+    [Fact]
     public void A_ribbon_that_passes_close_by_is_no_wider_than_from_afar()
     {
         Show("ribbon");
@@ -122,6 +144,24 @@ public sealed class LayerPixelTests : IDisposable
             _stage.View(_place.Lon + 0.001, _place.Lat + 0.25, height);
             Assert.InRange(Lit().Count(pixel => pixel.Y == Height / 2 + 0.5f), 2, 4);
         });
+    }
+
+    [Fact]
+    public void A_ribbon_keeps_to_the_ground_out_to_the_horizon()
+    {
+        Show("ribbon");
+        Camera camera = _world.World.Scene.MainCamera!;
+        camera.FieldOfView = 5;
+
+        // From 2 km up, along the cable to where it goes over the horizon, 160 km ahead.
+        _stage.View(_place.Lon, _place.Lat - 1.1, 2000, _place with { Lat = _place.Lat + 0.35 });
+        var vantage = new Vantage(_stage.Rig, _stage.Eye.Position);
+        float horizon = Enumerable.Range(0, 2001)
+            .Select(i => new LonLat(_place.Lon, _place.Lat - 1 + i * 1e-3).ToEcef())
+            .Where(vantage.Sees)
+            .Max(point => camera.View.ToScreen(vantage.WorldOf(point)).Y);
+
+        Assert.InRange(Lit().Max(pixel => pixel.Y) - horizon, -2.5, 1.5);
     }
 
     [Theory]
