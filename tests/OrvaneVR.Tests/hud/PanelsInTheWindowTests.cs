@@ -1,3 +1,6 @@
+using OrvaneVR.Layers;
+using OrvaneVR.Selection;
+
 namespace OrvaneVR.Tests.HeadsUp;
 
 public sealed class PanelsInTheWindowTests
@@ -82,6 +85,27 @@ public sealed class PanelsInTheWindowTests
             where sizes[1].TryGetValue(pair.Key, out float larger) && larger < pair.Value * 1.05f
             select $"{pair.Key.Item2.Node} \"{pair.Key.Item2.Text}\" from {pair.Value:0.0} to {sizes[1][pair.Key]:0.0} px");
         Assert.True(faults is [], string.Join('\n', faults));
+    }
+
+    /// <summary>A total broken after its figure would read as two: in the window each keeps to its line.</summary>
+    [Fact]
+    public void Each_collected_total_keeps_to_one_line_however_long_its_figures()
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        app.Press("Button Begin");
+        app.Run(1);
+        Tally.Collect(new PickInfo { title = "Sun", kind = "plant", fuel = "solar", mw = 987, usdBn = 123.4, lon = 1 });
+        Tally.Collect(new PickInfo { title = "Hall", kind = "ai", mw = 876, usdBn = 456.7, announced = true, lon = 2 });
+        app.Hud.ShowTally();
+        app.Run(1);
+
+        Label score = app.Find("Collected/Score").Get<Label>()!;
+        GlyphQuad[] glyphs = [.. new TextLayout { Text = score.Text, Style = score.Style }.Arrange(score.Node.Rect)];
+        Assert.Contains("987 MW", score.Text);
+        // In reading order, each line starts left of where the last one ended.
+        int lines = 1 + glyphs.Skip(1).Where((glyph, i) => glyph.Position.X < glyphs[i].Position.X).Count();
+        Assert.Equal(4, lines);
+        Assert.True(glyphs.Max(glyph => glyph.Position.XMax) <= score.Node.Rect.XMax + 1, "A total runs out of its line.");
     }
 
     private static IEnumerable<Label> ShownLabels(HeadlessApp app) =>

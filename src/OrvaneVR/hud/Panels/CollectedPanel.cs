@@ -50,6 +50,13 @@ internal sealed class CollectedPanel : Panel
     }
 
     /// <summary>
+    /// At a window's edge, where its type is larger for its width than in a headset, each total keeps to one line and
+    /// gives up a little of its size where its figures are long: a line broken after a figure reads as two totals.
+    /// </summary>
+    protected override void Retyped(bool atWindowEdge) =>
+        _score.Style = _score.Style with { Wrap = !atWindowEdge, AutoSize = atWindowEdge ? (12, 15) : null };
+
+    /// <summary>
     /// Where the column is short of room, in a window, it is only as tall as what it shows, which leaves the filters
     /// above it more of their list; without it, it keeps its own height.
     /// </summary>
