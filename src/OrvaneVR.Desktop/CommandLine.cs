@@ -52,8 +52,9 @@ internal static class CommandLine
 
     private static readonly Option<(int, int)?> _size = Checked<(int, int)?>(
         "--size", "WxH", "The size of the window [default: 1600x900]",
-        $"a size such as 1280x720, each side from 1 to {LongestSide}",
-        text => text.Split('x', 'X').Select(Side).ToArray() is [> 0 and var width, > 0 and var height]
+        $"a size such as 1280x720, from {Window.LeastWidth}x{Window.LeastHeight} to {LongestSide}x{LongestSide}",
+        text => text.Split('x', 'X').Select(Side).ToArray() is
+            [>= Window.LeastWidth and var width, >= Window.LeastHeight and var height]
             ? (true, (width, height))
             : (false, null));
 

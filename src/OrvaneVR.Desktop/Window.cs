@@ -13,6 +13,12 @@ public sealed unsafe class Window : IDisposable
     /// <summary>Enough for loading and music to go on, at next to no cost.</summary>
     private const float MinimisedRate = 10;
 
+    /// <summary>
+    /// The least that leaves the Earth some room between the columns of panels at the window's edges, with their small
+    /// print still legible; 1024 × 768 and 1280 × 720 are both allowed.
+    /// </summary>
+    public const int LeastWidth = 1024, LeastHeight = 720;
+
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
 
@@ -36,6 +42,8 @@ public sealed unsafe class Window : IDisposable
         _context = _window is null ? null : SDL_GL_CreateContext(_window);
         if (_context is null)
             throw Refusal($"The display offers no window with OpenGL 3.3: {SDL_GetError()}");
+
+        SDL_SetWindowMinimumSize(_window, LeastWidth, LeastHeight);
 
         SDL_GL_SetSwapInterval(1);
         Gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));

@@ -8,7 +8,10 @@ public class CommandLineTests
     [Theory]
     [InlineData("--size", "big")]
     [InlineData("--size", "0x100")]
-    [InlineData("--size", "100x99999")]
+    [InlineData("--size", "1024x99999")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "1023x768")]
+    [InlineData("--size", "1280x719")]
     [InlineData("--size")]
     [InlineData("--fov", "180")]
     [InlineData("--fov", "NaN")]
@@ -28,9 +31,9 @@ public class CommandLineTests
     [Fact]
     public void Options_reach_the_program_and_the_configuration_follows_the_data_folder()
     {
-        Run("--data", "kept", "--size", "640x480", "--fov", "55.5", "--tiles-service", "http://127.0.0.1:8/");
+        Run("--data", "kept", "--size", "1024x720", "--fov", "55.5", "--tiles-service", "http://127.0.0.1:8/");
 
-        Assert.Equal(((640, 480), 55.5f, 8), (_started!.Size, _started.FieldOfView, _started.TilesService!.Port));
+        Assert.Equal(((1024, 720), 55.5f, 8), (_started!.Size, _started.FieldOfView, _started.TilesService!.Port));
         Assert.Equal(Path.GetFullPath("kept/OrvaneVRLocal.json"), _started.Config);
     }
 

@@ -79,6 +79,8 @@ public sealed partial class OrvaneVRApp
             UpdatePlace();
 
         _hud.SetLoading(_rig.Loading ? _rig.LoadPercent : -1);
+        if (_blackedOut is not null)
+            _blackedOut.Shown = _comfort.FadeGoal >= 1 && _travel is not { Fades: true };
         PostOnce(_rig.ImageryProblem, ref _noticeShown, 20);
         TellUntold();
     }

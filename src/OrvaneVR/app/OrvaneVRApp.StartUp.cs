@@ -49,6 +49,7 @@ public sealed partial class OrvaneVRApp
     private FocusLabels _focus = null!;
     private Regions _regions = null!;
     private Spectator _spectator = null!;
+    private BlackedOutLine? _blackedOut;
     private PhotoCapture _photo = null!;
     private Music _music = null!;
 
@@ -208,6 +209,7 @@ public sealed partial class OrvaneVRApp
         _photo = new PhotoCapture(_eye);
         _music = new Music(_eye);
         _spectator = new Spectator(_eye);
+        _blackedOut = World.Headset is null ? new BlackedOutLine(_eye) : null;
     }
 
     private void OpenFirstView()

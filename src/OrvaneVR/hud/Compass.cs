@@ -15,6 +15,9 @@ public sealed partial class Compass
     /// <summary>When the gaze's level part is shorter than this, the top of the head helps to give its way.</summary>
     private const float SteepGaze = 0.35f;
 
+    /// <summary>Under the rim, nearest the user.</summary>
+    private static readonly Vector3 _headingAt = new(0, 0.002f, -0.095f);
+
     private static readonly string[] _points = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
 
     private readonly Node _root, _dial, _needle;
@@ -33,7 +36,7 @@ public sealed partial class Compass
         BuildCase();
         _dial = BuildDial();
         _needle = BuildNeedle();
-        _heading = Lettering("Heading", _root, "", new Color(1, 0.85f, 0.5f), 0.016f, new Vector3(0, 0.002f, -0.095f));
+        _heading = Lettering("Heading", _root, "", new Color(1, 0.85f, 0.5f), 0.016f, _headingAt);
     }
 
     /// <summary>Such as "270°  W". It is kept up to date while the compass is hidden too.</summary>
@@ -68,11 +71,12 @@ public sealed partial class Compass
     /// <summary>Its face tilts towards the user, unless a window shows it, as <see cref="InTheWindow"/> says.</summary>
     private void Place()
     {
-        (Vector3 position, float enlargement, float tilt) =
-            !_anchored ? (Vector3.Zero, 1, Tilt)
-            : InTheWindow.CoarseView is null ? (new Vector3(0, 0, -40), 1, Tilt)
+        (Vector3 position, float enlargement, float tilt, Vector3 heading) =
+            !_anchored ? (Vector3.Zero, 1, Tilt, _headingAt)
+            : InTheWindow.CoarseView is null ? (new Vector3(0, 0, -40), 1, Tilt, _headingAt)
             : InTheWindow.Compass;
         _root.LocalPosition = position;
+        _heading.Node.LocalPosition = heading;
         _root.LocalRotation = Quaternion.Euler(-tilt, 0, 0);
         _root.LocalScale = new Vector3(Scalar.SmoothStep(_shown) * _scale * enlargement);
     }

@@ -36,9 +36,12 @@ internal static class InTheWindow
     /// shows a tilted face foreshortened. So large, it would cover the last track's name and the Next arrow on the
     /// navigation panel, so it stands over the panel's corner instead, in units from its place on the panel. Its rim
     /// stays inside the panel's right edge: the panel keeps clear of the right column, but past that edge the compass
-    /// would lie over the inspector whenever the column shrinks and the panel grows into the room it leaves.
+    /// would lie over the inspector whenever the column shrinks and the panel grows into the room it leaves. Its
+    /// heading, under the rim, would lie over the last of the legend's chips, so it goes down to the location's line,
+    /// which ends short of it: in the compass's own units, from its middle.
     /// </summary>
-    public static readonly (Vector3 Position, float Enlargement, float Tilt) Compass = (new(48, 176, -40), 3, 90);
+    public static readonly (Vector3 Position, float Enlargement, float Tilt, Vector3 Heading) Compass =
+        (new(48, 176, -40), 3, 90, new(0, 0.002f, -0.125f));
 
     /// <summary>
     /// The face of a panel at the window's edge, darker and less clear than a headset's: there it often lies over the

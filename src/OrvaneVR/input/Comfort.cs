@@ -39,6 +39,9 @@ public sealed class Comfort
 
     public void FadeTo(float a) => _fadeTarget = Scalar.Clamp01(a);
 
+    /// <summary>Where the fade is going: 1 while the view is to stay black.</summary>
+    public float FadeGoal => _fadeTarget;
+
     /// <param name="speed01">How fast the user flies, from 0 to 1.</param>
     public void Tick(float speed01, float dt)
     {

@@ -1,3 +1,4 @@
+using OrvaneVR.App;
 using OrvaneVR.Toolkit;
 
 namespace OrvaneVR.Tests.App;
@@ -77,15 +78,40 @@ public sealed class FlightTests : IDisposable
             "20.500° S  30.000° W   ·   Heading 0°  N   ·   Altitude 100 km", _app.WordsOf("Navigation/Location"));
     }
 
+    /// <summary>Its view takes the window's place, so it says whose it is; the wearer's view never does.</summary>
     [Fact]
-    public void The_spectator_trails_the_head_until_it_is_switched_off()
+    public void The_spectator_trails_the_head_under_its_own_name_until_it_is_switched_off()
     {
         _app.Tap(Key.C);
         _app.Run(4);
         Near.Equal(new Vector3(0, 1.72f, -0.35f), _app.Frame!.View.Position, 0.001f);
+        Assert.Contains(Shown(), draw => draw.Layer == Spectator.WatchersLayer);
 
         _app.Tap(Key.C);
         Near.Equal(_app.Eye.Position, _app.Frame.View.Position);
+        Assert.DoesNotContain(Shown(), draw => draw.Layer == Spectator.WatchersLayer);
+
+        IEnumerable<Draw> Shown() => _app.Draws.Where(draw => (_app.Frame!.View.CullingMask & 1u << draw.Layer) != 0);
+    }
+
+    /// <summary>A black window looks like one that has stopped; a flight's fade is over before that is a question.</summary>
+    [Fact]
+    public void A_view_blacked_out_says_how_to_bring_it_back()
+    {
+        Node line = _app.Find("Main Camera/Blacked out");
+        _app.Tap(Key.B);
+        _app.Run(0.5);
+        Assert.True(line.ActiveInScene);
+        Assert.Contains("B or full stop", line.Get<WorldText>()!.Text, StringComparison.Ordinal);
+
+        _app.Tap(Key.Period);
+        _app.Run(0.5);
+        Assert.False(line.ActiveInScene);
+
+        _app.Filters.Toggle("access.fade");
+        _app.Tap(Key.Space);
+        _app.Run(0.3);
+        Assert.False(line.ActiveInScene);
     }
 
     private void Push(Key key)
