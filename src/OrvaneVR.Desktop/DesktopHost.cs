@@ -20,6 +20,7 @@ internal static class DesktopHost
         try
         {
             using var window = Window.Open(options.Size.Width, options.Size.Height);
+            window.KeepUsable();
             RunIn(window, options, stop.Token);
             return 0;
         }

@@ -43,13 +43,14 @@ public sealed unsafe class Window : IDisposable
         if (_context is null)
             throw Refusal($"The display offers no window with OpenGL 3.3: {SDL_GetError()}");
 
-        SDL_SetWindowMinimumSize(_window, LeastWidth, LeastHeight);
-
         SDL_GL_SetSwapInterval(1);
         Gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
     }
 
     internal GL Gl { get; }
+
+    /// <summary>Keeps the user from making the story's window smaller than it can be used.</summary>
+    internal void KeepUsable() => SDL_SetWindowMinimumSize(_window, LeastWidth, LeastHeight);
 
     internal bool IsMinimised => (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
 
