@@ -117,7 +117,7 @@ internal sealed class PatchPainter(EarthData data, Patch patch) : IDisposable
         values["landPixel"] = Magnification(Sheet.Land);
         values["level"] = (float)patch.LatLevel;
         SKMatrix streets = PatternPlacement(data.Lamps, StreetsLevel);
-        values["streetsOrigin"] = new SKPoint(streets.TransX, streets.TransY);
+        values["streetsOrigin"] = (ReadOnlySpan<float>)[streets.TransX, streets.TransY];    // a point takes an array
         SKShader dark = Use(SKShader.CreateColor(SKColors.Black));
         return Use(effect.ToShader(values, Use(new SKRuntimeEffectChildren(effect)
         {
