@@ -71,12 +71,14 @@ internal readonly struct WindowFraming
     }
 
     /// <summary>
-    /// A flight to a place, which ends looking at it from low over the ground: the place low in the free part, since
-    /// the level view puts the horizon about the window's middle, with the place's label above it.
+    /// A flight to a place, which ends looking at it from low over the ground. The level view puts the horizon about
+    /// the window's middle, so the place goes low in the free part, with its label above it; no lower than the view
+    /// itself would show it, which is where it stays while no panel lies over it.
     /// </summary>
     public Viewpoint Place(D3 place, Viewpoint own)
     {
-        var at = new Vector2(_free.Center.X, _free.Y + (PlaceAboveBottom - Inset) * _view.Height);
+        float lowest = _free.Y + (PlaceAboveBottom - Inset) * _view.Height;
+        var at = new Vector2(_free.Center.X, MathF.Max(lowest, Pixel(own, place)?.Y ?? lowest));
         return Centred(own, place, at) ?? own;
     }
 

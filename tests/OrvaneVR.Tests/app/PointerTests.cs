@@ -71,6 +71,22 @@ public sealed class PointerTests : IDisposable
         Assert.True(_app.Hud.FreeOfPanels(view).Contains(seen.AsVector2()), $"The place is seen at {seen}.");
     }
 
+    /// <summary>With the display hidden nothing lies over the view, which ends as the story's own: the place ahead.</summary>
+    [Fact]
+    public void Without_the_display_flying_in_ends_right_in_front_of_the_place()
+    {
+        PointAt(0, 10);
+        _app.Click();
+        _app.Tap(Key.H);
+
+        _app.Tap(Key.T);
+        _app.Arrive();
+
+        double metres = Wgs84.AngleDeg(_app.Rig.Lon, _app.Rig.Lat, 0, 10) * Wgs84.Deg * Wgs84.A;
+        Assert.Equal(2430, metres, 1.0);
+        Assert.Equal(Wgs84.Bearing(_app.Rig.Lon, _app.Rig.Lat, 0, 10), _app.Rig.Heading, 0.5);
+    }
+
     [Theory]
     [InlineData(0, 10, 100_000, "Coast, Land   ·   10.000° N  0.000° E   ·   Heading 0°  N   ·   Altitude 100 km")]
     [InlineData(-20, -0.0004, 12_345, "Open water   ·   0.000° S  20.000° W   ·   Heading 0°  N   ·   Altitude 12.3 km")]
