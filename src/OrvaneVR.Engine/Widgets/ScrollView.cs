@@ -14,7 +14,10 @@ public sealed class ScrollView(RectNode content, RectNode thumb, RectNode? rows 
     /// <summary>The strip along the right edge that the content leaves to the thumb.</summary>
     public const float Gutter = 10;
 
-    private const float ThumbWidth = 4, ShortestThumb = 16;
+    /// <summary>The thumb's width unless set otherwise.</summary>
+    public const float FineThumb = 4;
+
+    private const float ShortestThumb = 16;
     private const float WheelStep = 40;
 
     private static readonly PerWorld<List<ScrollView>> _live = new(() => []);
@@ -30,6 +33,28 @@ public sealed class ScrollView(RectNode content, RectNode thumb, RectNode? rows 
     public static ReadOnlySpan<ScrollView> Live => CollectionsMarshal.AsSpan(_live.Value);
 
     public RectNode Thumb => thumb;
+
+    /// <summary>How wide the thumb is, within the gutter.</summary>
+    public float ThumbWidth
+    {
+        get;
+        set
+        {
+            if (Settings.Change(ref field, Math.Clamp(value, 1, Gutter)))
+                Node.Canvas?.InvalidateLayout();
+        }
+    } = FineThumb;
+
+    /// <summary>Where given, the strip that the thumb runs along, shown with it: drawn before it, so under it.</summary>
+    public RectNode? Rail
+    {
+        get;
+        set
+        {
+            field = value;
+            Node.Canvas?.InvalidateLayout();
+        }
+    }
 
     /// <summary>How far the content has moved up. It never passes either end.</summary>
     public float Offset
@@ -69,9 +94,11 @@ public sealed class ScrollView(RectNode content, RectNode thumb, RectNode? rows 
         content.Place(0, -_shown, width, height);
 
         thumb.Active = hidden > 0;
+        Rail?.Active = thumb.Active;
         if (!thumb.Active)
             return;
 
+        Rail?.Place(view.Width - ThumbWidth, 0, ThumbWidth, view.Height);
         float length = MathF.Max(ShortestThumb, view.Height * view.Height / height);
         float along = MathF.Min(1, _shown / hidden);
         thumb.Place(view.Width - ThumbWidth, (view.Height - length) * along, ThumbWidth, length);

@@ -1,4 +1,5 @@
 using OrvaneVR.HeadsUp.Panels;
+using OrvaneVR.Toolkit;
 using Sheet = OrvaneVR.HeadsUp.ControlsGuide.Sheet;
 
 namespace OrvaneVR.HeadsUp;
@@ -27,6 +28,9 @@ internal static class InTheWindow
     /// shrink its words to a few pixels.
     /// </summary>
     public const float KeysWidth = 260;
+
+    /// <summary>A list's thumb at the window's edge: all of its gutter but a sliver that keeps it off the rows.</summary>
+    private const float PlainThumb = ScrollView.Gutter - 2;
 
     /// <summary>Type smaller than this many units grows to it while a panel stands at the window's edge.</summary>
     public const float SmallestType = 15;
@@ -95,6 +99,32 @@ internal static class InTheWindow
             _ => null,
         },
     };
+
+    /// <summary>
+    /// A list that runs past its panel's edge says so plainly at a window's edge: there a headset's fine thumb is two
+    /// faint pixels wide, and tells nothing of how much lies above or below it. A wide, bright thumb on a rail as high
+    /// as the list reads as a scroll bar at a glance.
+    /// </summary>
+    public static void ShowScrolling(ScrollView list, bool atWindowEdge)
+    {
+        if (list.Rail is null && !atWindowEdge)
+            return;
+
+        if (list.Rail is null)
+        {
+            Image rail = UI.Box("Rail", list.Node, Color.Clear);
+            UI.Round(rail, PlainThumb / 2);
+            list.Rail = rail.Node;
+            // Last among its siblings, the thumb is drawn over the rail.
+            list.Thumb.SetParent(list.Node);
+        }
+
+        list.Rail.Get<Image>()!.Color = atWindowEdge ? UI.Muted.WithAlpha(0.2f) : Color.Clear;
+        list.ThumbWidth = atWindowEdge ? PlainThumb : ScrollView.FineThumb;
+        Image thumb = list.Thumb.Get<Image>()!;
+        thumb.Color = atWindowEdge ? UI.Muted.WithAlpha(0.95f) : UI.Thumb;
+        UI.Round(thumb, list.ThumbWidth / 2);
+    }
 
     /// <summary>The inspector's hints, with the desktop's keys.</summary>
     public static readonly InspectorHints Hints = new(

@@ -53,6 +53,9 @@ public static partial class UI
         return slider.Add(new Slider(fill.Node, handle, onChange) { Max = max });
     }
 
+    /// <summary>The colour of a list's thumb.</summary>
+    public static Color Thumb => Muted.WithAlpha(0.55f);
+
     /// <summary>A list that scrolls up and down.</summary>
     /// <param name="wholeRows">It stops only at the top of a row, and shows no row in part.</param>
     /// <returns>Its content, which stacks whatever is put into it.</returns>
@@ -65,8 +68,8 @@ public static partial class UI
         rows?.Clips = true;
         RectNode content = Rect("Content", rows ?? view);
         content.Add(new ColumnLayout(spacing));
-        Image thumb = Box("Thumb", view, Muted.WithAlpha(0.55f));
-        Round(thumb, 2);
+        Image thumb = Box("Thumb", view, Thumb);
+        Round(thumb, ScrollView.FineThumb / 2);
         scroll = view.Add(new ScrollView(content, thumb.Node, rows));
         return content;
     }

@@ -132,7 +132,8 @@ internal abstract class Panel
     }
 
     /// <summary>
-    /// Gives its labels the type that suits where it stands: at a window's edge, small type is larger. To be called
+    /// Gives its labels the type that suits where it stands, and its lists the thumb: at a window's edge, small type is
+    /// larger and a list shows plainly that it scrolls. To be called
     /// again after labels are made anew.
     /// </summary>
     protected void Retype()
@@ -148,6 +149,9 @@ internal abstract class Panel
             TextStyle style = label.Style with { Size = own.Size, AutoSize = own.AutoSize };
             label.Style = _atWindowEdge ? InTheWindow.Type(style) : style;
         }
+
+        foreach (ScrollView list in Node.Subtree().Select(node => node.Get<ScrollView>()).OfType<ScrollView>())
+            InTheWindow.ShowScrolling(list, _atWindowEdge);
 
         Retyped(_atWindowEdge);
     }
