@@ -261,6 +261,8 @@ public sealed partial class OrvaneVRApp
         UI.Stretch(text.Node, Margin, Margin, Margin, Margin);
         panel.Position = _eye.Position + _eye.Forward.Level() * Distance;
         panel.Rotation = Quaternion.Look(panel.Position - _eye.Position);
+        // Sized for a headset, its type would be a few pixels high in a window: there it is as large as in a headset.
+        panel.LocalScale *= HeadsUp.InTheWindow.CoarseView?.Magnification ?? 1;
         AppLog.Error(message);
     }
 }

@@ -1,5 +1,6 @@
 using OrvaneVR.Layers;
 using OrvaneVR.Selection;
+using OrvaneVR.Tests.App;
 
 namespace OrvaneVR.Tests.HeadsUp;
 
@@ -87,6 +88,36 @@ public sealed class PanelsInTheWindowTests
         Assert.True(faults is [], string.Join('\n', faults));
     }
 
+    /// <summary>
+    /// A package that cannot be read says why on a panel of its own, all that the window shows then: whole, and in type
+    /// no smaller than the slides' text with large text.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_package_that_cannot_be_read_says_why_in_type_that_a_window_shows_legibly(int width, int height)
+    {
+        float body;
+        using (HeadlessApp story = HeadlessApp.Start(prepare: app => (app.World.Screen.Width, app.World.Screen.Height) = (width, height)))
+        {
+            story.Press("Button Begin");
+            story.Hud.SetAccess(large: true, contrast: false);
+            story.Run(1);
+            body = TypeSize(story.Find("Body/Scroll/Content/Text").Get<Label>()!, story.World.Scene.MainCamera!);
+        }
+
+        using var folder = new TempFolder();
+        Stories.WorldTour().WriteTo(folder.Path);
+        File.Delete(folder["deck.json"]);
+        using HeadlessApp app = HeadlessApp.Start(folder.Path, prepare: app => (app.World.Screen.Width, app.World.Screen.Height) = (width, height));
+        Camera camera = app.World.Scene.MainCamera!;
+        Rect panel = ScreenBox.Of((RectNode)app.Find("Message"), camera);
+
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= width && panel.YMax <= height, $"{panel}");
+        Assert.InRange(TypeSize(app.Find("Message/Text").Get<Label>()!, camera), body, 3 * body);
+    }
+
     /// <summary>A total broken after its figure would read as two: in the window each keeps to its line.</summary>
     [Fact]
     public void Each_collected_total_keeps_to_one_line_however_long_its_figures()
@@ -132,6 +163,10 @@ public sealed class PanelsInTheWindowTests
             : quads.Select(quad => quad.Position).Aggregate((a, b) => Rect.Spanning(
                 Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
     }
+
+    /// <summary>The size of its type in the window, in pixels.</summary>
+    private static float TypeSize(Label label, Camera camera) =>
+        label.Style.Size * ScreenBox.Of(label.Node, camera).Height / label.Node.Rect.Height;
 
     /// <summary>Texts whose glyphs reach outside their panel, or outside the list that clips them.</summary>
     private static IEnumerable<string> TextOutside(HeadlessApp app, Camera camera)
