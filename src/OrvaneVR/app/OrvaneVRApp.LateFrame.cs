@@ -150,10 +150,17 @@ public sealed partial class OrvaneVRApp
             _hud.SetNotice($"{outcome}\n{photo.Path ?? photo.Failure}", 4);
     }
 
+    /// <summary>A problem found while the display is hidden, as on the home view, waits for it with the others.</summary>
     private void PostOnce(string? problem, ref string? shown, float seconds)
     {
-        if (problem is not null && problem != shown)
-            _hud.SetNotice(shown = problem, seconds);
+        if (problem is null || problem == shown)
+            return;
+
+        shown = problem;
+        if (_hud.Visible)
+            _hud.SetNotice(problem, seconds);
+        else
+            _untold.Enqueue(problem);
     }
 
     private void UpdatePlace()

@@ -63,6 +63,22 @@ public sealed class FlightTests : IDisposable
         Assert.Null(_app.Rig.ImageryProblem);
     }
 
+    /// <summary>The notice line hangs on the display, which the home view hides, so a problem found there waits for it.</summary>
+    [Fact]
+    public void An_imagery_problem_found_on_the_home_view_is_told_once_the_display_shows()
+    {
+        _server.Tamper = (request, reply) =>
+            request.Path.Contains("/Imagery/", StringComparison.Ordinal) ? Reply.Error(401) : reply;
+        Start();
+        Await(() => _app.Rig.ImageryProblem is not null);
+        Assert.False(_app.Hud.Visible);
+        _app.Run(30);
+
+        _app.Tap(Engine.Input.Key.Space);
+        Assert.True(_app.Hud.Visible);
+        Assert.StartsWith("Day imagery failed to load", _app.Notice, StringComparison.Ordinal);
+    }
+
     [SampleFact]
     public void Over_published_tiles_the_ground_is_the_surveyed_hill_and_then_the_models_on_it()
     {
@@ -240,6 +256,7 @@ public sealed class FlightTests : IDisposable
         _app.RunUntil(() => _app.Problems.Count() >= 2);
 
         Assert.Contains("[Lumavex] Imagery failed (401): Asset 2: ", _app.Problems.First());
+        _app.Tap(Engine.Input.Key.Space);
         _app.RunUntil(() => _app.Notice.Contains("Night imagery unavailable"));
         FlyDown();
         Assert.False(Shows(Ground));
