@@ -44,10 +44,11 @@ public class ProgramTests
         program.WaitUntil(() => Lit(display.Screenshot()).Count > 100, "the panel's text");
 
         // One short line that starts in the panel's upper left corner: turned over or mirrored, it would lie elsewhere.
+        // The window shows the panel about twice as large as a headset would, for its coarser pixels.
         List<(int X, int Y)> text = Lit(display.Screenshot());
-        Assert.InRange(text.Min(pixel => pixel.X) - Width / 2, -163, -157);
-        Assert.InRange(text.Max(pixel => pixel.X) - Width / 2, -70, -30);
-        Assert.All(text, pixel => Assert.InRange(pixel.Y - Height / 2, 25, 45));
+        Assert.InRange(text.Min(pixel => pixel.X) - Width / 2, -340, -326);
+        Assert.InRange(text.Max(pixel => pixel.X) - Width / 2, -146, -62);
+        Assert.All(text, pixel => Assert.InRange(pixel.Y - Height / 2, 52, 94));
         Assert.Single(program.Log, line => line.Contains("sound", StringComparison.OrdinalIgnoreCase));
     }
 
