@@ -53,10 +53,10 @@ public abstract class Guide
     /// </summary>
     private static HomeSpot BesideMenu(in CameraView view, float width)
     {
-        const float HomeDistance = 4.45f, MenuEdge = 2.9f, Margin = 0.14f;
+        const float MenuEdge = 2.9f, Margin = 0.14f;
         const float Smallest = 0.8f, Largest = 2.2f, Y = -0.2f;
 
-        float room = HomeDistance * view.Width / 2 / view.FocalLength - MenuEdge - Margin;
+        float room = HomeStage.HomeDistance * view.Width / 2 / view.FocalLength - MenuEdge - Margin;
         float enlargement = Math.Clamp(room / (width * RadiiPerUnit), Smallest, Largest);
         return new HomeSpot(MenuEdge + enlargement * width * RadiiPerUnit / 2, Y, enlargement);
     }

@@ -20,6 +20,12 @@ internal sealed class HomeStage
 {
     private const float FaintestShown = 0.02f;
 
+    /// <summary>
+    /// From the eye to the globe's centre at the home view, in globe radii: the window lays the home view out to fit
+    /// the window from there.
+    /// </summary>
+    public const float HomeDistance = 4.45f;
+
     private readonly FadeGroup _group;
 
     public HomeStage(string name, bool takesRays = true)
@@ -38,9 +44,26 @@ internal sealed class HomeStage
             return false;
 
         _group.Alpha = alpha;
-        Root.Position = rig.BallCenter;
+        (Root.Position, float radius) = Around(rig, eye);
         Root.Rotation = Quaternion.Look((rig.BallCenter - eye.Position).Level());
-        Root.LocalScale = new Vector3(rig.BallRadius);
+        Root.LocalScale = new Vector3(radius);
         return true;
+    }
+
+    /// <summary>
+    /// Where the home view is centred, and the radius that its measures are in. A headset has them on the globe. A
+    /// window lays them out to fill its width from the home view's distance, so from nearer, as when the display is
+    /// hidden over the first slide, they would run past its edges: there they keep the size that they have at home,
+    /// as if the eye stood that far off. They come forward with the eye as they shrink, staying ahead of the globe,
+    /// which looks larger from there and would otherwise hide those that stand in front of it.
+    /// </summary>
+    public static (Vector3 Centre, float Radius) Around(GlobeRig rig, Node eye)
+    {
+        if (InTheWindow.CoarseView is null)
+            return (rig.BallCenter, rig.BallRadius);
+
+        Vector3 sight = rig.BallCenter - eye.Position;
+        float nearer = MathF.Min(1, sight.Length() / (HomeDistance * rig.BallRadius));
+        return (eye.Position + sight * nearer, rig.BallRadius * nearer * nearer);
     }
 }

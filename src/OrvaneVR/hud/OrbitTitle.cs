@@ -39,12 +39,13 @@ public sealed class OrbitTitle
         var lean = Quaternion.Slerp(Quaternion.Identity, Quaternion.Between(Vector3.Up, north), Lean);
         Vector3 above = lean.Rotate(Vector3.Up) is { Y: >= LowestRise } leaning ? leaning : Vector3.Up;
         bool grown = InTheWindow.CoarseView is not null;
-        _root.Position = rig.BallCenter + above * (grown ? WindowDistance : Distance) * rig.BallRadius;
+        (Vector3 centre, float radius) = HomeStage.Around(rig, eye);
+        _root.Position = centre + above * (grown ? WindowDistance : Distance) * radius;
 
         // A window is flat, so a title that tipped towards the eye would have leaning ends there.
         Vector3 sight = _root.Position - eye.Position;
         _root.Rotation = Quaternion.Look(grown ? sight.Level() : sight);
-        _root.LocalScale = new Vector3((grown ? WindowScale : Scale) * rig.BallRadius);
+        _root.LocalScale = new Vector3((grown ? WindowScale : Scale) * radius);
 
         float alpha = Scalar.SmoothStep(_shown);
         _title.Color = Color.White.WithAlpha(alpha);

@@ -1,0 +1,83 @@
+namespace OrvaneVR.Tests.HeadsUp;
+
+/// <summary>
+/// The home view shows as soon as the display is hidden high enough over the Earth, and in a window it is laid out to
+/// fill the window from its own height: seen from nearer it must still fit.
+/// </summary>
+public sealed class HomeViewInTheWindowTests
+{
+    private static readonly string[] _stages = ["Home: the Earth", "Controls guide", "Desktop hint"];
+
+    public static TheoryData<int, int, bool> Windows => new()
+    {
+        { 1024, 768, false },
+        { 1024, 768, true },
+        { 1280, 720, false },
+        { 1280, 720, true },
+        { 1920, 1080, false },
+        { 1920, 1080, true },
+    };
+
+    /// <summary>
+    /// Over the first slide, and lower, down to where the home view has barely begun to fade in: every part of it lies
+    /// inside the window, and none over another.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void With_the_display_hidden_below_the_home_view_it_still_fits_the_window(int width, int height, bool large)
+    {
+        using HeadlessApp app = HeadlessApp.Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Filters.Set("access.large", large);
+        app.Press("Button Begin");
+        app.Arrive();
+        app.Tap(Key.H);
+        app.Run(1);
+        Assert.InRange(app.Rig.ViewHeight, 9_000_000, 12_000_000);
+        AssertFits(app, $"over the first slide, at {app.Rig.ViewHeight / 1000:N0} km");
+
+        app.Rig.SetPose(app.Rig.Lon, app.Rig.Lat, 8_000_000, app.Rig.Heading);
+        app.Run(1);
+        AssertFits(app, "at 8,000 km");
+    }
+
+    private static void AssertFits(HeadlessApp app, string where)
+    {
+        Camera camera = app.World.Scene.MainCamera!;
+        var window = new Rect(0, 0, camera.View.Width, camera.View.Height);
+        (string Name, Rect Box)[] parts =
+        [
+            .. from stage in _stages
+               from node in app.Find(stage).Subtree().OfType<RectNode>()
+               where node.ActiveInScene && node.Get<Canvas>() is not null
+               select (node.Name, ScreenBox.Of(node, camera)),
+            ("the title and its subtitle", (
+                from node in app.Find("Title over the globe").Subtree()
+                where node.ActiveInScene && node.Get<WorldText>() is not null
+                select Drawn(node.Get<WorldText>()!, camera)).Aggregate((a, b) => a.Joined(b))),
+        ];
+
+        // Both guides, the caption, the desktop's line, the title, Begin and the demo's stories.
+        Assert.True(parts.Length >= 8, $"{where}: only {string.Join(", ", parts.Select(part => part.Name))} show.");
+        Assert.Empty(
+            from part in parts
+            where part.Box.X < 0 || part.Box.Y < 0 || part.Box.XMax > window.Width || part.Box.YMax > window.Height
+            select $"{where}, {part.Name} runs out of the window: {part.Box.Min} to {part.Box.Max}");
+        Assert.Empty(
+            from part in parts
+            from other in parts
+            where string.CompareOrdinal(part.Name, other.Name) < 0 && part.Box.Within(other.Box) is { IsEmpty: false }
+            select $"{where}, {part.Name} lies over {other.Name}");
+    }
+
+    private static Rect Drawn(WorldText text, Camera camera)
+    {
+        Vector2 size = text.PreferredSize, low = -text.Pivot * size;
+        Vector2[] corners =
+        [
+            .. ((Vector2[])[low, low + size, low + size * Vector2.UnitX, low + size * Vector2.UnitY])
+                .Select(corner => camera.View.ToScreen(text.Node.PointToWorld(new Vector3(corner, 0))).AsVector2()),
+        ];
+        return Rect.Spanning(corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+    }
+}
