@@ -63,7 +63,19 @@ internal sealed class HomeStage
             return (rig.BallCenter, rig.BallRadius);
 
         Vector3 sight = rig.BallCenter - eye.Position;
-        float nearer = MathF.Min(1, sight.Length() / (HomeDistance * rig.BallRadius));
+        float nearer = Nearer(rig, eye);
         return (eye.Position + sight * nearer, rig.BallRadius * nearer * nearer);
     }
+
+    /// <summary>How far out the globe's outline looks, in the measures of <see cref="Around"/>.</summary>
+    public static float Outline(GlobeRig rig, Node eye)
+    {
+        float away = Vector3.Distance(rig.BallCenter, eye.Position) / rig.BallRadius;
+        float share = InTheWindow.CoarseView is null ? 1 : Nearer(rig, eye);
+        return away / (share * MathF.Sqrt(MathF.Max(away * away - 1, float.Epsilon)));
+    }
+
+    /// <summary>The share of the home view's distance that the eye stands from the globe's centre, at most all.</summary>
+    private static float Nearer(GlobeRig rig, Node eye) =>
+        MathF.Min(1, Vector3.Distance(rig.BallCenter, eye.Position) / (HomeDistance * rig.BallRadius));
 }

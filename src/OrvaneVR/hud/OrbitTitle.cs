@@ -11,6 +11,12 @@ public sealed class OrbitTitle
     private const float Distance = 1.12f, Scale = 0.085f;
     private const float WindowDistance = 1.3f, WindowScale = 0.175f;
 
+    /// <summary>
+    /// In a window, seen from nearer than the home view, the globe looks larger while the title keeps its size: it
+    /// rises to stay this far over the globe's outline, while it keeps this much room under the window's top.
+    /// </summary>
+    private const float WindowClearance = 0.25f, WindowHeadroom = 0.6f;
+
     /// <summary>It leans this share of the way from straight up towards the north pole.</summary>
     private const float Lean = 0.25f;
 
@@ -40,7 +46,7 @@ public sealed class OrbitTitle
         Vector3 above = lean.Rotate(Vector3.Up) is { Y: >= LowestRise } leaning ? leaning : Vector3.Up;
         bool grown = InTheWindow.CoarseView is not null;
         (Vector3 centre, float radius) = HomeStage.Around(rig, eye);
-        _root.Position = centre + above * (grown ? WindowDistance : Distance) * radius;
+        _root.Position = centre + above * (grown ? InWindow(rig, eye) : Distance) * radius;
 
         // A window is flat, so a title that tipped towards the eye would have leaning ends there.
         Vector3 sight = _root.Position - eye.Position;
@@ -50,6 +56,13 @@ public sealed class OrbitTitle
         float alpha = Scalar.SmoothStep(_shown);
         _title.Color = Color.White.WithAlpha(alpha);
         _sub.Color = OrbitMenu.SubtitleColor.WithAlpha(alpha);
+    }
+
+    private static float InWindow(GlobeRig rig, Node eye)
+    {
+        CameraView view = InTheWindow.CoarseView!.Value;
+        float top = HomeStage.HomeDistance * view.Height / 2 / view.FocalLength;
+        return MathF.Max(WindowDistance, MathF.Min(HomeStage.Outline(rig, eye) + WindowClearance, top - WindowHeadroom));
     }
 
     /// <summary>Whatever is wrong with the file, the title keeps the default font, and start-up goes on.</summary>

@@ -63,11 +63,25 @@ public sealed class HomeViewInTheWindowTests
             from part in parts
             where part.Box.X < 0 || part.Box.Y < 0 || part.Box.XMax > window.Width || part.Box.YMax > window.Height
             select $"{where}, {part.Name} runs out of the window: {part.Box.Min} to {part.Box.Max}");
+        Rect title = parts.Single(part => part.Name.StartsWith("the title", StringComparison.Ordinal)).Box;
+        // The window's rows count up from its foot.
+        float globeTop = GlobeTop(app, camera);
+        Assert.True(title.Y > globeTop, $"{where}, the title comes down to {title.Y}, over the globe's top at {globeTop}.");
         Assert.Empty(
             from part in parts
             from other in parts
             where string.CompareOrdinal(part.Name, other.Name) < 0 && part.Box.Within(other.Box) is { IsEmpty: false }
             select $"{where}, {part.Name} lies over {other.Name}");
+    }
+
+    /// <summary>The window's row of the top of the globe's outline.</summary>
+    private static float GlobeTop(HeadlessApp app, Camera camera)
+    {
+        Vector3 sight = app.Rig.BallCenter - app.Eye.Position;
+        Vector3 up = (Vector3.Up - sight * (Vector3.Dot(Vector3.Up, sight) / sight.LengthSquared())).Normalized;
+        float across = MathF.Asin(app.Rig.BallRadius / sight.Length());
+        Vector3 top = sight.Normalized * MathF.Cos(across) + up * MathF.Sin(across);
+        return camera.View.ToScreen(app.Eye.Position + top * sight.Length()).Y;
     }
 
     private static Rect Drawn(WorldText text, Camera camera)
