@@ -69,6 +69,17 @@ public sealed class HeadlessApp : TestWorld
         }
     }
 
+    /// <summary>Starts in a window of this size and begins the story, a second into its first slide.</summary>
+    public static HeadlessApp BeginIn(int width, int height, bool largeText = false)
+    {
+        HeadlessApp app = Start();
+        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
+        app.Filters.Set("access.large", largeText);
+        app.Press("Button Begin");
+        app.Run(1);
+        return app;
+    }
+
     /// <summary>Runs frames until the travel under way has ended.</summary>
     public void Arrive()
     {

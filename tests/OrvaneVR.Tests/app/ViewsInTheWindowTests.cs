@@ -16,19 +16,9 @@ public sealed class ViewsInTheWindowTests
         ["Story", "Stats", "Sources"], ["Filters", "Inspector", "Collected"], ["Title"], ["Pointing at", "Navigation", "Credits"],
     ];
 
-    public static TheoryData<int, int, bool> Windows => new()
-    {
-        { 1024, 768, false },
-        { 1024, 768, true },
-        { 1280, 720, false },
-        { 1280, 720, true },
-        { 1920, 1080, false },
-        { 1920, 1080, true },
-    };
-
     /// <summary>The demo's Atlantic slide: the cable that it tells of runs from Virginia to Bilbao.</summary>
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(UsualWindows.WithAndWithoutLargeText), MemberType = typeof(UsualWindows))]
     public void A_slides_focus_and_both_ends_of_its_cable_are_seen_clear_of_the_panels(int width, int height, bool large)
     {
         using HeadlessApp app = Opened(width, height, large, "atlantic");
@@ -42,7 +32,7 @@ public sealed class ViewsInTheWindowTests
 
     /// <summary>The demo's slide of Europe's exchanges: Frankfurt selected, and flown to.</summary>
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(UsualWindows.WithAndWithoutLargeText), MemberType = typeof(UsualWindows))]
     public void A_place_flown_to_and_its_label_are_seen_clear_of_the_panels(int width, int height, bool large)
     {
         using HeadlessApp app = Opened(width, height, large, "inland");
@@ -81,10 +71,7 @@ public sealed class ViewsInTheWindowTests
 
     private static HeadlessApp Opened(int width, int height, bool large, string slide)
     {
-        HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
-        app.Filters.Set("access.large", large);
-        app.Press("Button Begin");
+        HeadlessApp app = HeadlessApp.BeginIn(width, height, large);
         app.Arrive();
         string title = app.App.Package.Slide(slide)!.title;
         for (int i = 0; i < 20 && app.Title != title; i++)

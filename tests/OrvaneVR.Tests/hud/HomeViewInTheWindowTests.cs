@@ -8,28 +8,15 @@ public sealed class HomeViewInTheWindowTests
 {
     private static readonly string[] _stages = ["Home: the Earth", "Controls guide", "Desktop hint"];
 
-    public static TheoryData<int, int, bool> Windows => new()
-    {
-        { 1024, 768, false },
-        { 1024, 768, true },
-        { 1280, 720, false },
-        { 1280, 720, true },
-        { 1920, 1080, false },
-        { 1920, 1080, true },
-    };
-
     /// <summary>
     /// Over the first slide, and lower, down to where the home view has barely begun to fade in: every part of it lies
     /// inside the window, and none over another.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(UsualWindows.WithAndWithoutLargeText), MemberType = typeof(UsualWindows))]
     public void With_the_display_hidden_below_the_home_view_it_still_fits_the_window(int width, int height, bool large)
     {
-        using HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
-        app.Filters.Set("access.large", large);
-        app.Press("Button Begin");
+        using HeadlessApp app = HeadlessApp.BeginIn(width, height, large);
         app.Arrive();
         app.Tap(Key.H);
         app.Run(1);

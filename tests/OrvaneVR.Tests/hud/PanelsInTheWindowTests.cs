@@ -15,10 +15,7 @@ public sealed class PanelsInTheWindowTests
     [InlineData(3440, 1440)]
     public void Every_panel_stays_inside_the_window_with_large_text_and_any_branch_unfolded(int width, int height)
     {
-        using HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
-        app.Press("Button Begin");
-        app.Run(1);
+        using HeadlessApp app = HeadlessApp.BeginIn(width, height);
         Camera camera = app.World.Scene.MainCamera!;
 
         foreach (string branch in _branches)
@@ -54,10 +51,7 @@ public sealed class PanelsInTheWindowTests
     [InlineData(1920, 1080)]
     public void Large_text_is_larger_everywhere_and_every_panel_holds_its_text(int width, int height)
     {
-        using HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
-        app.Press("Button Begin");
-        app.Run(1);
+        using HeadlessApp app = HeadlessApp.BeginIn(width, height);
         Camera camera = app.World.Scene.MainCamera!;
         Dictionary<(string, Label), float>[] sizes = [[], []];
         List<string> faults = [];
@@ -233,10 +227,7 @@ public sealed class PanelsInTheWindowTests
     public void A_click_on_a_branch_moves_its_row_only_to_show_what_it_unfolds(
         int width, int height, string open, string key, bool lowest, bool moves)
     {
-        using HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
-        app.Press("Button Begin");
-        app.Run(1);
+        using HeadlessApp app = HeadlessApp.BeginIn(width, height);
         app.Hud.SetAccess(large: true, contrast: false);
         app.Run(1);
         Camera camera = app.World.Scene.MainCamera!;
@@ -294,10 +285,7 @@ public sealed class PanelsInTheWindowTests
     [InlineData(1600, 900)]
     public void A_scrolling_list_of_filters_shows_whole_rows_only(int width, int height)
     {
-        using HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (width, height);
-        app.Press("Button Begin");
-        app.Run(1);
+        using HeadlessApp app = HeadlessApp.BeginIn(width, height);
         app.Press("Row access");
         app.Run(0.5);
         Camera camera = app.World.Scene.MainCamera!;
@@ -328,10 +316,7 @@ public sealed class PanelsInTheWindowTests
     [Fact]
     public void Names_are_shown_whole_in_the_window()
     {
-        using HeadlessApp app = HeadlessApp.Start();
-        (app.World.Screen.Width, app.World.Screen.Height) = (1600, 900);
-        app.Press("Button Begin");
-        app.Run(1);
+        using HeadlessApp app = HeadlessApp.BeginIn(1600, 900);
         app.Press("Navigation/Next");
         app.Press("Navigation/Next");
         app.Run(1);
