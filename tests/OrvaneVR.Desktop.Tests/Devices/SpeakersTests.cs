@@ -44,7 +44,8 @@ public sealed class SpeakersTests : IDisposable
             playedOn = SpinWait.SpinUntil(() => _speakers.Queued <= atStart - BytesPerSecond / 20, _patience);
         });
 
-        Assert.InRange(atStart, BytesPerSecond / 4, BytesPerSecond / 2);
+        // A quarter second is queued, and the device may have played some of it before the stop reads how much is left.
+        Assert.InRange(atStart, BytesPerSecond / 8, BytesPerSecond / 2);
         Assert.True(playedOn, "The device played nothing of what was queued ahead.");
 
         // Once the mixer is called in again, what was queued ahead runs out and nothing more is kept waiting.
