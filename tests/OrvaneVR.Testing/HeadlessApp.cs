@@ -131,6 +131,12 @@ public sealed class HeadlessApp : TestWorld
         this.Click(path, across);
     }
 
+    protected override string Seen =>
+        $"at {Rig.Lon:0.#####}, {Rig.Lat:0.#####}, {Rig.Height:0.#} m high over ground at {Rig.GroundHeight:0.##} m, "
+        + $"heading {Rig.Heading:0.#}; {(App.IsTravelling ? "travelling" : "still")}; "
+        + $"{(Rig.Loading ? "loading the Earth" : "Earth loaded")}; panels {(Hud.Visible ? "shown" : "hidden")}; "
+        + $"title \"{Told(() => Title)}\"; notice \"{Told(() => Notice)}\"";
+
     public override void Dispose()
     {
         base.Dispose();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace OrvaneVR.Testing;
 
@@ -62,24 +63,43 @@ public class TestWorld : IDisposable
             Step();
     }
 
-    /// <summary>Runs frames until the condition holds, leaving other threads room to bring that about.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, leaving other threads room to bring that about. A wait in vain fails with
+    /// what it waited for, what it saw last and the log, since a hung test otherwise says only that it hung.
+    /// </summary>
     /// <param name="frameSeconds">0 keeps the clock still, so that no time limit of the application runs out.</param>
-    public void RunUntil(Func<bool> condition, double frameSeconds = FrameSeconds)
+    /// <param name="seen">What the test watches, to tell beside <see cref="Seen"/>.</param>
+    /// <param name="awaited">What is waited for; the condition's own words without it.</param>
+    public void RunUntil(
+        Func<bool> condition,
+        double frameSeconds = FrameSeconds,
+        Func<string>? seen = null,
+        [CallerArgumentExpression(nameof(condition))] string awaited = "")
     {
         var waited = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(waited.Elapsed < _patience, $"Still waiting. The log:\n{string.Join('\n', Logged())}");
+            if (waited.Elapsed >= _patience)
+            {
+                string watched = seen is null ? "" : $"\n{Told(seen)}";
+                Assert.Fail(
+                    $"Waited {_patience.TotalSeconds} s in vain for {awaited}\nSeen last, at {Clock.Seconds:0.###} s "
+                    + $"on the clock: {Told(() => Seen)}{watched}\nThe log:\n{string.Join('\n', Logged())}");
+            }
+
             Step(frameSeconds);
             Thread.Sleep(1);
         }
     }
 
+    /// <summary>The state that a wait in vain reports, for a reader to see how far the world had come.</summary>
+    protected virtual string Seen => $"{World.Scene.Nodes().Count()} nodes, {Frame?.Count ?? 0} draws";
+
     public void RunToEnd(IEnumerator routine)
     {
         bool ended = false;
         new Node("Routine host").Add(new Host()).Run(Watched());
-        RunUntil(() => ended);
+        RunUntil(() => ended, awaited: "the routine to end");
 
         IEnumerator Watched()
         {
@@ -122,7 +142,6 @@ public class TestWorld : IDisposable
         Step();
     }
 
-    /// <summary>The bytes that this thread allocates in so many frames.</summary>
     /// <summary>
     /// The bytes that the main thread allocates over so many frames, the least of three tries. Garbage made in every
     /// frame shows in each of them; the runtime, as it swaps in the optimised code of a method, may allocate once.
@@ -148,6 +167,19 @@ public class TestWorld : IDisposable
         World.Dispose();
         _ownFolder?.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A report that fails cannot be let hide the wait that it reports on.</summary>
+    protected static string Told(Func<string> report)
+    {
+        try
+        {
+            return report();
+        }
+        catch (Exception failure)
+        {
+            return $"(not known: {failure.Message})";
+        }
     }
 
     private sealed class Host : Behaviour;

@@ -7,7 +7,8 @@ public readonly record struct Photo(string? Path, string? Failure)
 }
 
 /// <summary>Takes pictures of the view, with a shutter's sound, and keeps them in the persistent folder.</summary>
-public sealed class PhotoCapture(Node eye) : IDisposable
+/// <param name="time">Names each photo after its local time; the system's clock without it.</param>
+public sealed class PhotoCapture(Node eye, TimeProvider? time = null) : IDisposable
 {
     private const int Width = 1920, Height = 1080;
     private const float FieldOfView = 60;
@@ -46,7 +47,7 @@ public sealed class PhotoCapture(Node eye) : IDisposable
             return Task.FromResult(Failed(failure));
         }
 
-        string name = $"Lumavex_{DateTime.Now:yyyyMMdd_HHmmss}";
+        string name = $"Lumavex_{(time ?? TimeProvider.System).GetLocalNow():yyyyMMdd_HHmmss}";
         Task<Photo> saved = _saving.ContinueWith(_ => Save(picture, name), TaskScheduler.Default);
         _saving = saved;
         return saved;

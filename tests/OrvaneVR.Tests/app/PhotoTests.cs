@@ -40,7 +40,10 @@ public class PhotoTests
         Assert.Equal($"Photo saved\n{Assert.Single(Directory.GetFiles(persistent["Photos"]))}", app.Notice);
     }
 
-    /// <summary>A file system that never answers: the photo's file is a pipe that nothing reads.</summary>
+    /// <summary>
+    /// A file system that never answers: the photo's file is a pipe that nothing reads. A second photo of the same
+    /// second takes the name that the first was saved under, once that is free again.
+    /// </summary>
     [Fact]
     public async Task Leaving_waits_for_a_photo_only_so_long()
     {
@@ -48,23 +51,18 @@ public class PhotoTests
         world.World.Graphics = new BlankFilm();
         Node eye = new("Eye");
         Camera camera = eye.Add(new Camera());
-        string folder = Path.Combine(world.World.Folders.Persistent, "Photos");
-        Directory.CreateDirectory(folder);
-        string[] drafts =
-        [
-            .. Enumerable.Range(-1, 5).Select(second =>
-                Path.Combine(folder, $"Lumavex_{DateTime.Now.AddSeconds(second):yyyyMMdd_HHmmss}.jpg~")),
-        ];
-        Process.Start("mkfifo", drafts)!.WaitForExit();
+        var photos = new PhotoCapture(eye, new StoppedClock());
+        string saved = (await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60))).Path!;
+        File.Delete(saved);
+        string draft = saved + "~";
+        Process.Start("mkfifo", [draft])!.WaitForExit();
 
-        var photos = new PhotoCapture(eye);
         Task<Photo> photo = photos.Capture(camera);
         photos.Dispose();
         Assert.StartsWith("[Lumavex] Photo not saved: ", Assert.Single(world.Problems), StringComparison.Ordinal);
 
         // Opening the pipe lets the write go on, so that it leaves no thread waiting.
-        foreach (string draft in drafts.Where(File.Exists))
-            new FileStream(draft, FileMode.Open, FileAccess.ReadWrite).Dispose();
+        new FileStream(draft, FileMode.Open, FileAccess.ReadWrite).Dispose();
         await photo.WaitAsync(TimeSpan.FromSeconds(60));
     }
 
@@ -99,6 +97,11 @@ public class PhotoTests
     private sealed class BrokenFilm(bool renderFails) : IGraphicsDevice
     {
         public Bitmap Capture(DrawList list) => renderFails ? throw new NotSupportedException("No film.") : new(0, 0);
+    }
+
+    private sealed class StoppedClock : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(2027, 1, 4, 20, 30, 0, TimeSpan.Zero);
     }
 
     /// <summary>What a photo shows is tested with the real window.</summary>
