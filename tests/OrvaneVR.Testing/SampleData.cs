@@ -11,8 +11,17 @@ public static class SampleData
     public static string FullPackage => Path.Combine(Shared, "full-package");
     public static string Tiles => Path.Combine(Shared, "tile-samples");
 
-    internal static string? SkipReason =>
-        Directory.Exists(FullPackage) && Directory.Exists(Tiles) ? null : "The sample data is absent.";
+    /// <summary>Why a test that reads this data is skipped, or null when it is there.</summary>
+    public static string? SkipReason(SampleSet reads)
+    {
+        string folder = reads switch
+        {
+            SampleSet.FullPackage => FullPackage,
+            SampleSet.Tiles => Tiles,
+            _ => throw new ArgumentOutOfRangeException(nameof(reads)),
+        };
+        return Directory.Exists(folder) ? null : $"Needs the sample data in {folder}.";
+    }
 
     private static string Shared => Path.GetFullPath(Path.Combine(Repository, "..", "shared"));
 
@@ -25,12 +34,22 @@ public static class SampleData
     }
 }
 
+/// <summary>Each set of sample data, which may be there without the other.</summary>
+public enum SampleSet
+{
+    /// <summary>A real package, <see cref="SampleData.FullPackage"/>.</summary>
+    FullPackage,
+
+    /// <summary>Published terrain and 3D tiles, <see cref="SampleData.Tiles"/>.</summary>
+    Tiles,
+}
+
 public sealed class SampleFactAttribute : FactAttribute
 {
-    public SampleFactAttribute() => Skip = SampleData.SkipReason;
+    public SampleFactAttribute(SampleSet reads) => Skip = SampleData.SkipReason(reads);
 }
 
 public sealed class SampleTheoryAttribute : TheoryAttribute
 {
-    public SampleTheoryAttribute() => Skip = SampleData.SkipReason;
+    public SampleTheoryAttribute(SampleSet reads) => Skip = SampleData.SkipReason(reads);
 }

@@ -5,13 +5,31 @@ namespace OrvaneVR.Testing;
 /// </summary>
 public static class UsualWindows
 {
-    public static TheoryData<int, int, bool> WithAndWithoutLargeText => new()
+    private static readonly (int Width, int Height)[] _sizes = [(1024, 768), (1280, 720), (1920, 1080)];
+
+    public static TheoryData<int, int> Sizes
     {
-        { 1024, 768, false },
-        { 1024, 768, true },
-        { 1280, 720, false },
-        { 1280, 720, true },
-        { 1920, 1080, false },
-        { 1920, 1080, true },
-    };
+        get
+        {
+            var sizes = new TheoryData<int, int>();
+            foreach ((int width, int height) in _sizes)
+                sizes.Add(width, height);
+            return sizes;
+        }
+    }
+
+    public static TheoryData<int, int, bool> WithAndWithoutLargeText
+    {
+        get
+        {
+            var windows = new TheoryData<int, int, bool>();
+            foreach ((int width, int height) in _sizes)
+            {
+                windows.Add(width, height, false);
+                windows.Add(width, height, true);
+            }
+
+            return windows;
+        }
+    }
 }

@@ -5,7 +5,7 @@ namespace OrvaneVR.Desktop.Tests.EndToEnd;
 
 public class ProgramTests
 {
-    [WindowFact]
+    [Fact]
     public void Without_a_display_or_with_a_bad_option_there_is_one_line_and_a_failure()
     {
         (string[], string)[] cases = [([], "no display"), (["--fov", "0"], "--fov")];

@@ -9,7 +9,7 @@ public class StoryInTheWindowTests
 
     private const string Filters = "Heads-up display/Filters";
 
-    [WindowFact(needsSamples: true)]
+    [WindowFact(SampleSet.FullPackage)]
     public void Every_slide_of_every_story_opens_and_flies_to_its_view()
     {
         using var run = new Rehearsal(SampleData.FullPackage);

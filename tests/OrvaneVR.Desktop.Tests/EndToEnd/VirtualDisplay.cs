@@ -106,6 +106,7 @@ internal static class Signals
 
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute(bool needsSamples = false) =>
-        Skip = VirtualDisplay.SkipReason ?? (needsSamples ? new SampleFactAttribute().Skip : null);
+    public WindowFactAttribute() => Skip = VirtualDisplay.SkipReason;
+
+    public WindowFactAttribute(SampleSet reads) => Skip = VirtualDisplay.SkipReason ?? SampleData.SkipReason(reads);
 }

@@ -19,10 +19,8 @@ public sealed class EarthPixelTests : IDisposable
 
     public void Dispose()
     {
-        string[] problems = [.. _world.Problems];
         _world.Dispose();
         _window.Dispose();
-        Assert.Empty(problems);
     }
 
     [Fact]
@@ -41,6 +39,8 @@ public sealed class EarthPixelTests : IDisposable
 
         int stars = picture.Pixels[..(40 * Width)].ToArray().Count(pixel => pixel.R > 60);
         Assert.InRange(stars, 5, 200);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -55,6 +55,8 @@ public sealed class EarthPixelTests : IDisposable
             int blue = picture[x, 150].B, least = Math.Min(picture[x - 1, 150].B, picture[x + 1, 150].B);
             Assert.True(blue > least - 30, $"{x}: {picture[x - 1, 150]} {picture[x, 150]} {picture[x + 1, 150]}");
         }
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -75,7 +77,12 @@ public sealed class EarthPixelTests : IDisposable
             _world.RunUntil(() => _world.Rig.Terrain.LoadProgress == 100);
             AssertCovered();
         }
+
+        AssertNoProblems();
     }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    private void AssertNoProblems() => Assert.Empty(_world.Problems);
 
     /// <summary>The Atlantic from 22,000 km, where the Earth's edge is 95 pixels from the middle.</summary>
     private Bitmap FromOrbit()

@@ -25,6 +25,8 @@ public sealed class BareHandedTests : WornApp
         App.Tap(Headset.LeftController.Device, Control.Secondary);
         Assert.Equal(("Controllers", "B"), (App.Notice, App.Title));
         Assert.All(Headset.ControllerRays, ray => Assert.True(ray.ActiveInScene));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -46,6 +48,8 @@ public sealed class BareHandedTests : WornApp
         App.Arrive();
         Assert.InRange(Wgs84.AngleDeg(App.Rig.Lon, App.Rig.Lat, 0, -8), 0, 0.1);
         Assert.InRange(App.Rig.ViewHeight, 800, 1500);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -58,6 +62,8 @@ public sealed class BareHandedTests : WornApp
         Wearer.Tap(Wearer.Left);
         Wearer.Tap(Wearer.Left, rest: 0.7);
         Assert.Equal("B", App.Title);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -70,6 +76,8 @@ public sealed class BareHandedTests : WornApp
         Assert.InRange(App.Rig.Lat, 0.5, 1.5);
         Assert.Equal(0, App.Rig.Lon, 0.02);
         Assert.Equal(100_000, App.Rig.Height, 100.0);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -81,6 +89,8 @@ public sealed class BareHandedTests : WornApp
 
         Assert.Equal(100_000 * Math.Pow(0.3 / 0.5, 2.4), App.Rig.Height, 4000.0);
         Assert.Equal(37, App.Rig.Heading, 3.0);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -95,6 +105,8 @@ public sealed class BareHandedTests : WornApp
         Wearer.Poke("vr");
         Assert.Equal("Room view", App.TextOf("Hand menu/vr/Text"));
         Assert.DoesNotContain(App.Draws, draw => draw.Mesh.Name == "Room");
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -111,5 +123,7 @@ public sealed class BareHandedTests : WornApp
 
         Wearer.Drag(On("Slides", x: 0.02f), On("Slides", x: 0.75f));
         Assert.Equal("D", App.Title);
+
+        AssertNoProblems();
     }
 }

@@ -19,6 +19,8 @@ public sealed class ControllerTests : WornApp
         PullTriggerOn(Mill);
         Assert.Equal([0.3f], pulses);
         Assert.Contains("Mill", App.Pointing);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -37,6 +39,8 @@ public sealed class ControllerTests : WornApp
         App.Run(0.3);
         Assert.Null(Veil());
         Assert.True(Laser.IsLive);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -48,6 +52,8 @@ public sealed class ControllerTests : WornApp
         App.RunUntil(() => App.Notice.StartsWith("Photo", StringComparison.Ordinal));
 
         Assert.Equal("Photo saved", App.Notice);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -61,6 +67,8 @@ public sealed class ControllerTests : WornApp
         Headset.Recenter();
         App.Run(0.03);
         Assert.Equal(before + 25, On("Slides").Yaw, 1.0);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -69,6 +77,8 @@ public sealed class ControllerTests : WornApp
         // The slide's view is at 10,000 km, where the home view's fade has begun.
         Assert.True(App.Hud.Visible);
         Assert.True(App.Find("Title over the globe").Active);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -86,6 +96,8 @@ public sealed class ControllerTests : WornApp
         App.Run(1.6);
         Assert.Equal((false, false), (App.Filters.On("mr"), App.Rig.Passthrough));
         Assert.Equal("Passthrough is not available. Turn on camera passthrough in the headset's settings.", App.Notice);
+
+        AssertNoProblems();
     }
 
     private void PullTriggerOn(Vector3 target)

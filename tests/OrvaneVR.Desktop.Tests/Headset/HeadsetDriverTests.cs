@@ -26,6 +26,8 @@ public sealed class HeadsetDriverTests : WornApp
         ClickOn(Mill);
         Press(bareHands ? Key.F : Key.D4);
         Assert.Equal(bareHands ? ("A", 1) : ("B", 0), (App.Title, Tally.Places));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -45,6 +47,8 @@ public sealed class HeadsetDriverTests : WornApp
         Assert.InRange(open, 0.15f, 0.2f);
         Assert.InRange(fist, 0, 0.1f);
         Assert.Equal(open, Reach(), 0.005f);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -58,6 +62,8 @@ public sealed class HeadsetDriverTests : WornApp
         ClickOn(On("Hand menu/next"));
         ClickOn(On("Hand menu/next"));
         Assert.Equal("D", App.Title);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -68,6 +74,8 @@ public sealed class HeadsetDriverTests : WornApp
         App.Arrive();
 
         Assert.InRange(App.Rig.ViewHeight, 800, 1500);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -86,6 +94,8 @@ public sealed class HeadsetDriverTests : WornApp
 
         Assert.Equal(0, head.Forward.Yaw, 0.01);
         Assert.Equal(0, App.Hud.root.Forward.Yaw, 0.01);
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -104,6 +114,8 @@ public sealed class HeadsetDriverTests : WornApp
         Rect caption = OnScreen(App.Find("Story under the Earth/Subtitle"));
         Assert.All(["Left controller/Body", "Right controller/Body"], path =>
             Assert.True(caption.Within(OnScreen(App.Find(path))).IsEmpty, $"{path} covers the caption."));
+
+        AssertNoProblems();
     }
 
     /// <summary>Where a node's mesh or rectangle lies in the window.</summary>

@@ -25,11 +25,12 @@ public abstract class WornApp : IDisposable
 
     public void Dispose()
     {
-        string[] problems = [.. App.Problems];
         App.Dispose();
         GC.SuppressFinalize(this);
-        Assert.Empty(problems);
     }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    private protected void AssertNoProblems() => Assert.Empty(App.Problems);
 
     private protected Vector3 On(string path, float x = 0.5f, float y = 0.5f)
     {

@@ -34,10 +34,8 @@ public sealed class LayerPixelTests : IDisposable
 
     public void Dispose()
     {
-        string[] problems = [.. _world.Problems];
         _world.Dispose();
         _window.Dispose();
-        Assert.Empty(problems);
     }
 
     [Theory]
@@ -57,6 +55,8 @@ public sealed class LayerPixelTests : IDisposable
             Assert.InRange(Vector2.Distance(middle, new Vector2(Width, Height) / 2), 0, 0.6);
             Assert.InRange(lit.Length, 100, 160);
         }
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -73,6 +73,8 @@ public sealed class LayerPixelTests : IDisposable
 
         Assert.All(lit, pixel => Assert.InRange(Math.Min(pixel.X, Width - pixel.X), 0, 8));
         Assert.InRange(lit.Length, whole / 10, whole / 2);
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -95,6 +97,8 @@ public sealed class LayerPixelTests : IDisposable
         wall.Destroy();
         _stage.View(_place.Lon - 40, _place.Lat, 1e6, _place);
         Assert.Empty(Lit());
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -109,6 +113,8 @@ public sealed class LayerPixelTests : IDisposable
 
         UI.MaskBehind(panel, radius: 22);
         Assert.Empty(Lit());
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -129,6 +135,8 @@ public sealed class LayerPixelTests : IDisposable
         Assert.InRange(MathF.Max(aslant.X, aslant.Y), across - 1, across + 2);
         Assert.InRange(MathF.Min(aslant.X, aslant.Y), 0.3f * across, 0.7f * across);
 
+        AssertNoProblems();
+
         static Vector2 Extent(Vector2[] lit) =>
             lit.Aggregate(Vector2.Max) - lit.Aggregate(Vector2.Min) + Vector2.One;
     }
@@ -144,6 +152,8 @@ public sealed class LayerPixelTests : IDisposable
             _stage.View(_place.Lon + 0.001, _place.Lat + 0.25, height);
             Assert.InRange(Lit().Count(pixel => pixel.Y == Height / 2 + 0.5f), 2, 4);
         });
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -162,6 +172,8 @@ public sealed class LayerPixelTests : IDisposable
             .Max(point => camera.View.ToScreen(vantage.WorldOf(point)).Y);
 
         Assert.InRange(Lit().Max(pixel => pixel.Y) - horizon, -2.5, 1.5);
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -177,7 +189,12 @@ public sealed class LayerPixelTests : IDisposable
         _world.Run(0.5);
 
         Assert.Equal(moves, !before.Bytes.SequenceEqual(Picture().Bytes));
+
+        AssertNoProblems();
     }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    private void AssertNoProblems() => Assert.Empty(_world.Problems);
 
     private void Show(string mark)
     {

@@ -263,7 +263,7 @@ public sealed class PackageLoadTests : IDisposable
         Assert.Equal(problem is null, config.Problem is null);
     }
 
-    [SampleFact]
+    [SampleFact(SampleSet.FullPackage)]
     public void A_package_of_real_size_loads_whole_and_off_the_main_thread()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

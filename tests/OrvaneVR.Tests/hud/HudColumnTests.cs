@@ -17,6 +17,8 @@ public sealed class HudColumnTests : HudFixture
         World.Click("Clear");
         Assert.False(Shows("Row cables/Box/Tick"));
         Assert.True(Shows("Row labels/Box/Tick"));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -34,6 +36,8 @@ public sealed class HudColumnTests : HudFixture
         Assert.Equal((false, true), (Shows("Row cables.land"), Shows("Row panel.info")));
         World.Click("Row panels/Expand");
         Assert.Equal(772, Rect("Filters").Rect.Height);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -62,6 +66,8 @@ public sealed class HudColumnTests : HudFixture
             """,
             World.WordsOf(Inspector), ignoreCase: true);
         Assert.Contains("<color=#51CF66><b>Wind</b> (renewable)</color>", World.TextOf(Inspector));
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -77,6 +83,8 @@ public sealed class HudColumnTests : HudFixture
         Hud.ShowInfo(card, null);
 
         Assert.Equal("INSPECTOR · POINTING AT\nHere" + rest, World.WordsOf(Inspector));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -92,6 +100,8 @@ public sealed class HudColumnTests : HudFixture
             ["coal 0.0 2.0", "gas 2.0 31.6", "solar 33.6 282.4"],
             World.Find("PowerBar").Children.Cast<RectNode>()
                 .Select(part => $"{part.Name} {part.Offset.X:F1} {part.Size.X:F1}"));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -105,6 +115,8 @@ public sealed class HudColumnTests : HudFixture
         string[] lines = World.WordsOf("CollectedList").Split('\n');
         Assert.Equal(["● Dam 11  10 MW, +25", "● Dam 4  10 MW, +25", "and 3 more"], [lines[1], .. lines[^2..]]);
         Assert.StartsWith("COLLECTED   11 places   275 points\n", World.WordsOf("Score"));
+
+        AssertNoProblems();
     }
 
     private static PickInfo Plant(string title, string fuel, double mw, double lon) =>

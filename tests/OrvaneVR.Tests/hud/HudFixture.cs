@@ -49,9 +49,11 @@ public abstract class HudFixture : IDisposable
     {
         World.Dispose();
         _folder.Dispose();
-        Assert.Empty(World.Problems);
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    protected void AssertNoProblems() => Assert.Empty(World.Problems);
 
     protected RectNode Rect(string path) => (RectNode)World.Find(path);
 

@@ -20,6 +20,8 @@ public sealed class HudNavigationTests : HudFixture
         World.Click("Stories", x: 0.1f);    // the story has not left "main"
 
         Assert.Equal(["next", "back", "scrub 7", "open side"], Raised);
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -33,6 +35,8 @@ public sealed class HudNavigationTests : HudFixture
 
         Assert.Equal(33, corners.Max(corner => corner.X * side), 0.01f);
         Assert.All(corners, corner => Assert.InRange(corner.Z, -18.01f, -1.99f));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -48,6 +52,8 @@ public sealed class HudNavigationTests : HudFixture
         Assert.Equal(["Label 0", "Label 2"], parts[41..].Select(part => part.Name));
         Assert.Equal(["First", "Two"], parts[41..].Select(label => World.WordsOf($"{label}")));
         Assert.Equal((12, 481), (parts[41].Offset.X, parts[41].Size.X));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -70,6 +76,8 @@ public sealed class HudNavigationTests : HudFixture
 
         Hud.SetLegend(null);
         Assert.Null(CompanyFocus.Active);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -84,6 +92,8 @@ public sealed class HudNavigationTests : HudFixture
         Assert.Equal("", World.WordsOf("Navigation/Company"));
         Assert.True(Shows("Chip cables"));
         Assert.False(Shows("Chip power"));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -106,5 +116,7 @@ public sealed class HudNavigationTests : HudFixture
         Assert.False(Shows("Loading"));
 
         (string, bool, bool) Line() => (World.WordsOf("Loading/Text"), Shows("Loading"), Shows("Loading/Bar"));
+
+        AssertNoProblems();
     }
 }

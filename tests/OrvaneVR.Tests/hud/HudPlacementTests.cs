@@ -26,6 +26,8 @@ public sealed class HudPlacementTests : HudFixture
         Near.Equal(Eye.Position + sight * 1.5f, panel.Position, within: 0.002f);
         Near.Equal(sight, panel.Forward, within: 0.002f);
         Assert.Equal(0, panel.Right.Y, 1e-5f);
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -43,6 +45,8 @@ public sealed class HudPlacementTests : HudFixture
 
         Vector2 size = Rect(path).Size;
         Assert.Equal((width, height), (MathF.Round(size.X, 2), MathF.Round(size.Y, 2)));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -57,6 +61,8 @@ public sealed class HudPlacementTests : HudFixture
 
         Hud.SetAccess(large: false, contrast: false);
         Assert.Equal((before, UI.Panel), (background.Node.LocalToWorld, background.Color));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -68,6 +74,8 @@ public sealed class HudPlacementTests : HudFixture
 
         Assert.False(Shows("Inspector"));
         Assert.Equal(top, TopPitch("Collected"), 0.01f);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -81,6 +89,8 @@ public sealed class HudPlacementTests : HudFixture
         Assert.InRange(YawAfterLooking(0, frames: 1, pitch: 90), 58, 58.1f);
         Assert.Equal(-170, YawAfterLooking(-170, frames: 1), 0.01f);
         Assert.Equal(-170, YawAfterLooking(170, frames: 90), 0.01f);
+
+        AssertNoProblems();
     }
 
     private float TopPitch(string panel)

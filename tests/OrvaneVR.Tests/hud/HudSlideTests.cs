@@ -25,6 +25,8 @@ public sealed class HudSlideTests : HudFixture
             "<noparse>It </noparse><color=#FFD36B><noparse>grew</noparse></color>"
             + "<voffset=0.5em><size=60%><color=#FF4F7B>●</color></size></voffset>",
             World.TextOf(Body));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -41,6 +43,8 @@ public sealed class HudSlideTests : HudFixture
 
         Show(slide);
         Assert.Equal(0, view.Offset);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -60,6 +64,8 @@ public sealed class HudSlideTests : HudFixture
 
         Hud.ResetSources();
         Assert.Equal(All, World.WordsOf(Sources));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -71,6 +77,8 @@ public sealed class HudSlideTests : HudFixture
         Assert.Equal(
             "<size=32><b><noparse>66,600 km</noparse></b></size>\n<size=15><color=#BCCBFF><noparse>GW</noparse></color></size>",
             World.TextOf("Stat 0/Text"));
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -90,6 +98,8 @@ public sealed class HudSlideTests : HudFixture
 
         Filters.Set(key, true);
         Assert.True(Shows(panel));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -104,6 +114,8 @@ public sealed class HudSlideTests : HudFixture
         // A track's title is the deck's own words, shown in its own style.
         Assert.Equal("Explore the side story", World.TextOf("Explore side/Text"));
         Assert.Equal(2, World.Find("Story/Explore").Children.Count);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -122,5 +134,7 @@ public sealed class HudSlideTests : HudFixture
         Show(pictured);
         Assert.True(Shows("Story/Image"));
         Assert.False(Rect("Body").Contains(Rect("Story/Image").PointToWorld(new Vector3(50, -100, 0))));
+
+        AssertNoProblems();
     }
 }

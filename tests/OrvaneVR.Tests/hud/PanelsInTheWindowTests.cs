@@ -46,9 +46,7 @@ public sealed class PanelsInTheWindowTests
     /// every text larger, however the panels have to make room for each other.
     /// </summary>
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(UsualWindows.Sizes), MemberType = typeof(UsualWindows))]
     public void Large_text_is_larger_everywhere_and_every_panel_holds_its_text(int width, int height)
     {
         using HeadlessApp app = HeadlessApp.BeginIn(width, height);
@@ -87,9 +85,7 @@ public sealed class PanelsInTheWindowTests
     /// no smaller than the slides' text with large text.
     /// </summary>
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(UsualWindows.Sizes), MemberType = typeof(UsualWindows))]
     public void A_package_that_cannot_be_read_says_why_in_type_that_a_window_shows_legibly(int width, int height)
     {
         float body;

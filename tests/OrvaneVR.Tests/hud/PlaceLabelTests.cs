@@ -30,6 +30,8 @@ public sealed class PlaceLabelTests : LayerTest
         Fly(height: 2000);
 
         Assert.Equal(["Cluster\nX · 1,200 MW", "First\nData center", "Second\nOrg"], Stage.Labels);
+
+        AssertNoErrors();
     }
 
     [Theory]
@@ -43,6 +45,8 @@ public sealed class PlaceLabelTests : LayerTest
         Fly(height);
 
         Assert.Equal(labels, Stage.Labels.Count());
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -63,6 +67,8 @@ public sealed class PlaceLabelTests : LayerTest
         _hover = new PickInfo { title = "Other", lat = 0.1 };
         World.Step();
         Assert.Equal(["Other", "Hall\nChosen"], Stage.Labels);
+
+        AssertNoErrors();
     }
 
     [Theory]
@@ -92,6 +98,8 @@ public sealed class PlaceLabelTests : LayerTest
             Assert.Equal(lift * em, Vector3.Dot(label.Position - ground, up) / distance, 1e-4f);
             Assert.Equal(new Vector2(0.5f, 0), label.Get<WorldText>()!.Pivot);
         }
+
+        AssertNoErrors();
     }
 
     private void Fly(double height)

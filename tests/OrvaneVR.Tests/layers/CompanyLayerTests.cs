@@ -39,6 +39,8 @@ public sealed class CompanyLayerTests : LayerTest
         Stage.View(0, 0, 1e7);
 
         Assert.Equal(sizes, Stage.Markers().Select(gem => gem.Size));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -54,6 +56,8 @@ public sealed class CompanyLayerTests : LayerTest
 
         Assert.True(outline.IsDisposed);
         Assert.Empty(Stage.Markers());
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -69,6 +73,8 @@ public sealed class CompanyLayerTests : LayerTest
         Assert.Equal("AWS · Cloud region", region.subtitle);
         Assert.Equal("Availability zones: 3; Status: Planned", RowsOf(region));
         Assert.Equal(("Data center campus", "Cork, Ireland (placed at the city)"), (campus.subtitle, campus.place));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -102,5 +108,7 @@ public sealed class CompanyLayerTests : LayerTest
 
         logos.SetSlide(null);
         Assert.True(near.IsDestroyed);
+
+        AssertNoErrors();
     }
 }

@@ -32,6 +32,8 @@ public sealed class ComputeLayerTests : LayerTest
         Assert.Equal(title == "Hall" ? 1 : 0, Stage.Markers().Length);
         Assert.Equal(title == "Germany" ? 2 : 0, Stage.Markers("Marker").Length);
         Assert.Equal(title == "Germany" ? ["1,234"] : [], Stage.Labels);
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -48,6 +50,8 @@ public sealed class ComputeLayerTests : LayerTest
         PickInfo hall = Stage.Pick(layer, 10, 51)!;
         Assert.Equal(("Data center", "Kassel, Germany"), (hall.subtitle, hall.place));
         Assert.Equal("Networks present: 1,200", RowsOf(hall));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -80,6 +84,8 @@ public sealed class ComputeLayerTests : LayerTest
 
         Assert.InRange(hits, 4000, 9000);
 
+        AssertNoErrors();
+
         double Between(double from, double to) => double.Lerp(from, to, random.NextDouble());
 
         PkgDc Around(double lon, double lat, double spread, string name)
@@ -109,6 +115,8 @@ public sealed class ComputeLayerTests : LayerTest
 
         Assert.Equal(found is not null, searched);
         Assert.Equal(found ?? "", string.Join(",", near.ToArray().Select(dc => dc.Record.name)));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -125,6 +133,8 @@ public sealed class ComputeLayerTests : LayerTest
         CompanyFocus.ToggleHeld("a");
         World.Step();
         Assert.Equal([0.28f, 0.95f, 0.28f], Stage.Markers().Select(gem => gem.Color.A));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -156,6 +166,8 @@ public sealed class ComputeLayerTests : LayerTest
         Assert.Equal(("ai", 7.26, 1500, true), (full.kind, full.usdBn, full.mw, full.announced));
         Assert.Equal("Owner: Not disclosed; Chips: A, B", RowsOf(bare));
         Assert.Equal(("AI data center", "in usa"), (bare.subtitle, bare.place));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -178,6 +190,8 @@ public sealed class ComputeLayerTests : LayerTest
         LabelFocus.Set(null, new PickInfo { lon = 30, lat = 20 });
         World.Step();
         Assert.Equal(["5"], Stage.Labels);
+
+        AssertNoErrors();
     }
 
     private ComputeLayer Show(PkgComputeLayer data)

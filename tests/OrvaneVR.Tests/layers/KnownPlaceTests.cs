@@ -14,7 +14,7 @@ public sealed class KnownPlaceTests
         ("cables", "Suva, Fiji", 178.43745, -18.12364),
     ];
 
-    [SampleFact]
+    [SampleFact(SampleSet.FullPackage)]
     public void A_click_on_a_known_place_selects_it_from_orbit_and_from_five_kilometres()
     {
         using var app = HeadlessApp.Start(SampleData.FullPackage);

@@ -13,11 +13,12 @@ public abstract class LayerTest : IDisposable
 
     public void Dispose()
     {
-        string[] errors = [.. World.Logged(LogLevel.Error)];
         World.Dispose();
         GC.SuppressFinalize(this);
-        Assert.Empty(errors);
     }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    protected void AssertNoErrors() => Assert.Empty(World.Logged(LogLevel.Error));
 
     protected static string RowsOf(PickInfo card) =>
         string.Join("; ", card.rows.Select(row => $"{row.Label}: {row.Value}"));

@@ -27,6 +27,8 @@ public sealed class LineLayerTests : LayerTest
 
         Assert.Equal(vertices, ribbons.Vertices);
         Assert.Equal(vertices > 0, ribbons.MeshCount > 0);
+
+        AssertNoErrors();
     }
 
     /// <summary>A build that the test finishes by hand: the frame must neither wait for it nor fail with it.</summary>
@@ -43,12 +45,14 @@ public sealed class LineLayerTests : LayerTest
         slot.Offer(new Ribbons(coming.Task));
         Assert.Same(first, slot.Shown);
         coming.SetException(new InvalidDataException("No room."));
-        Assert.Same(first, slot.Shown);
-        Assert.Same(first, slot.Shown);
+        for (int frame = 0; frame < 3; frame++) // the failure is told on the first read and not again
+            Assert.Same(first, slot.Shown);
         Assert.Equal(["[Lumavex] Test lines could not be built, and what was shown stays: No room."], World.Problems);
 
         slot.Offer(null);
         Assert.Null(slot.Shown);
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -62,6 +66,8 @@ public sealed class LineLayerTests : LayerTest
         Assert.Equal(["[Lumavex] TeleGeography cables: one line of 79602 vertices skipped"], World.Problems);
         Assert.NotEmpty(Stage.DrawsOf("Ribbon"));
         Assert.Equal("Short", Stage.Pick(layer, 1, 1)?.title);
+
+        AssertNoErrors();
     }
 
     [Theory]
@@ -80,6 +86,8 @@ public sealed class LineLayerTests : LayerTest
         Assert.InRange(segments.Length, 10, 400);
         Assert.All(LonLat.Pairs(wiggles).ToArray(), point =>
             Assert.InRange(segments.Min(segment => Distance(point.ToEcef().ToVector3(), segment)), 0, halfPixel));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -92,6 +100,8 @@ public sealed class LineLayerTests : LayerTest
 
         Stage.View(180, 0, 2e7);
         Assert.NotEmpty(Stage.DrawsOf("Ribbon"));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -104,6 +114,8 @@ public sealed class LineLayerTests : LayerTest
         Assert.Empty(Stage.DrawsOf("Ribbon"));
         Assert.Null(Stage.Pick(layer, 0.5, 0));
         Assert.Equal(IconSet.CellRect("dc"), IconSet.CellRect(null));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -131,6 +143,8 @@ public sealed class LineLayerTests : LayerTest
         World.Step();
         Assert.True(highlight.IsDisposed);
         Assert.Equal([(SeaQueue, 1), (LandQueue, 1)], Tints());
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -149,6 +163,8 @@ public sealed class LineLayerTests : LayerTest
 
         LegendFilter.Set(LegendFilter.SeaCables, true);
         Assert.Null(PickAside(0, out _));
+
+        AssertNoErrors();
 
         PickInfo? PickAside(float degrees, out float angle)
         {
@@ -174,6 +190,8 @@ public sealed class LineLayerTests : LayerTest
 
         (int, float Alpha)[] expected = [(2429, states), (2430, countries)];
         Assert.Equal(expected.Where(tint => tint.Alpha > 0), Tints());
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -209,6 +227,8 @@ public sealed class LineLayerTests : LayerTest
             lift = 0.2,
             maxH = 300_000,
         };
+
+        AssertNoErrors();
 
         string? PickTop(double lat) =>
             layer.Pick(Stage.RayTo(0, lat, 200_000), Rig, Stage.Eye.Position, 0.3f, out _)?.title;

@@ -25,6 +25,8 @@ public sealed class MarkerSetTests : LayerTest
         Stage.View(0, 0, 1e7);
 
         Assert.Equal(batches, Stage.DrawsOf("Gem").Select(draw => draw.Instances!.Count));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -38,6 +40,8 @@ public sealed class MarkerSetTests : LayerTest
         Stage.View(0, 0, 1e7);
 
         Assert.Equal(alphas, Stage.Markers().Select(gem => gem.Color.A));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -61,5 +65,7 @@ public sealed class MarkerSetTests : LayerTest
         Vector3 ground = Rig.WorldOf(10, 51, 0), up = (ground - Rig.BallCenter).Normalized;
         float lift = Vector3.Dot(count.Position - ground, up) / Vector3.Distance(ground, Stage.Eye.Position);
         Assert.Equal(0.004f / 0.8f, lift, 1e-4f);
+
+        AssertNoErrors();
     }
 }

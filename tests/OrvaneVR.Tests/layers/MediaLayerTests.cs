@@ -23,6 +23,8 @@ public sealed class MediaLayerTests : LayerTest
 
         Assert.Equal(Hex.Color(color, 0.95f), Assert.Single(Stage.Markers()).Color);
         Assert.Equal(size, Stage.Markers()[0].Size, 0.001f);
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -39,6 +41,8 @@ public sealed class MediaLayerTests : LayerTest
 
         layer.SetShow(pbs: false, outlets: false, broadcasters: false, "", "", []);
         Assert.Null(Stage.Pick(layer, 1, 1));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -55,6 +59,8 @@ public sealed class MediaLayerTests : LayerTest
         Assert.Equal("IP · Free · Radio (placed at the capital)", city.list[0]);
         Assert.Equal(("KA · Alpha", "Statewide, Utah (placed at Provo)"), (station.title, station.place));
         Assert.Equal(("Public broadcaster · Corporation", "Founded: 1922"), (head.subtitle, RowsOf(head)));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -67,6 +73,8 @@ public sealed class MediaLayerTests : LayerTest
 
         Assert.Equal(("Oslo: 0 public-media outlets", "mostly unknown"), (card.title, card.subtitle));
         Assert.Equal(Hex.Color("#868e96", 0.95f), gem.color);
+
+        AssertNoErrors();
     }
 
     private static PkgOutletCluster Cluster(string types) => new()

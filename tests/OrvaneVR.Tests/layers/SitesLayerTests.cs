@@ -41,6 +41,8 @@ public sealed class SitesLayerTests : LayerTest
         _layer.SetShow(new PkgShow { dc = [dc], power = power == "" ? [] : [power], highlight = [highlight] });
 
         Assert.Equal(shown, string.Join(' ', _layer.Shown.ToArray().Select(site => site.Record.Name)));
+
+        AssertNoErrors();
     }
 
     [Fact]
@@ -61,6 +63,8 @@ public sealed class SitesLayerTests : LayerTest
         _layer.SetShow(null);
         Assert.True(icons.IsDisposed && label.IsDestroyed);
 
+        AssertNoErrors();
+
         static IEnumerable<Vector2> CellsOf(InstanceBatch batch) => batch.Vectors("_InstUV")!.As<Vector4>().ToArray()
             .Select(rect => Vector2.Round(rect.AsVector2() * new Vector2(IconSet.Cols, IconSet.Rows)));
     }
@@ -77,6 +81,8 @@ public sealed class SitesLayerTests : LayerTest
         Assert.Equal("Fuel: Solar; Capacity: 2,500 MW", RowsOf(plant));
         Assert.Equal(("dc", true, 0, ""), (planned.kind, planned.announced, planned.mw, RowsOf(planned)));
         Assert.Equal("Hall", Stage.Pick(_layer, 10, 0)?.title);
+
+        AssertNoErrors();
     }
 
     [Theory]
@@ -91,5 +97,7 @@ public sealed class SitesLayerTests : LayerTest
         Node label = World.Find("Label Hall");
         Assert.Equal(0.0062 / 0.8, label.LocalScale.X / Vector3.Distance(label.Position, Stage.Eye.Position), 2e-4);
         Assert.InRange(Stage.Eye.Forward.AngleTo(label.Position - Stage.Eye.Position), 0, 0.01);
+
+        AssertNoErrors();
     }
 }

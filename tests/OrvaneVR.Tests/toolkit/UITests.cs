@@ -15,11 +15,7 @@ public sealed class UITests : IDisposable
         _panel = PanelAt(1);
     }
 
-    public void Dispose()
-    {
-        Assert.Empty(_world.Problems);
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData("A", "A", "A")]
@@ -33,6 +29,8 @@ public sealed class UITests : IDisposable
         Drag((down, 0.5f, 0.5f), (up, 0.5f, 0.5f));
 
         Assert.Equal(clicked, string.Concat(_heard));
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -46,6 +44,8 @@ public sealed class UITests : IDisposable
         _world.Run(0.1);
 
         Assert.True(_panel.IsDestroyed);
+
+        AssertNoProblems();
     }
 
     [Theory]
@@ -63,6 +63,8 @@ public sealed class UITests : IDisposable
         _world.Click("Far");
 
         Assert.Equal([clicked], _heard);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -80,6 +82,8 @@ public sealed class UITests : IDisposable
         _world.Run(0.1);
         Assert.Equal(102, Alpha());
         Assert.Equal(0, _world.GarbageOver(10));
+
+        AssertNoProblems();
 
         byte Alpha() => _world.Draws.Single().Mesh[VertexChannel.Color].As<Color32>()[0].A;
     }
@@ -101,6 +105,8 @@ public sealed class UITests : IDisposable
 
         Assert.Equal(["1", "2", "4"], _heard);
         Assert.Equal(287, slider.Node.PointToLocal(slider.Face.Node.Position).X, 0.01f);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -124,6 +130,8 @@ public sealed class UITests : IDisposable
         content.Child("Second")!.Destroy();
         Assert.Equal(0, list.Offset);
         Assert.False(_world.Find("Thumb").Active);
+
+        AssertNoProblems();
 
         float Wheel(float notches)
         {
@@ -149,6 +157,8 @@ public sealed class UITests : IDisposable
         _world.Step();
         Assert.False(HoverRelay.Any);
         Assert.Equal(["enter", "exit"], _heard);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -165,6 +175,8 @@ public sealed class UITests : IDisposable
         Assert.Equal(1, distance);
         Assert.False(UI.RayHitsCanvas(ray with { Origin = new Vector3(0.21f, 1.6f, 0) }, out distance));
         Assert.Equal(float.MaxValue, distance);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -179,6 +191,8 @@ public sealed class UITests : IDisposable
         Assert.True(old.IsDisposed);
         Bounds bounds = Assert.Single(_panel.Children).Get<MeshRenderer>()!.Mesh.Bounds;
         Assert.Equal(new Vector3(54, 304, 18), bounds.Max);
+
+        AssertNoProblems();
     }
 
     [Fact]
@@ -192,7 +206,12 @@ public sealed class UITests : IDisposable
         Assert.Same(texts[0].Material, texts[1].Material);
         Assert.Same(plain, texts[2].Material);
         Assert.Equal(("Label (over terrain)", 2999), (texts[0].Material.Name, texts[0].Material.Queue));
+
+        AssertNoProblems();
     }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    private void AssertNoProblems() => Assert.Empty(_world.Problems);
 
     private static RectNode PanelAt(float distance)
     {

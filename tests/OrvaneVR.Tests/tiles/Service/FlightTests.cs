@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using OrvaneVR.Content;
 using OrvaneVR.Globe;
 using OrvaneVR.Tests.Tiles.Draco;
@@ -61,6 +62,8 @@ public sealed class FlightTests : IDisposable
         Await(() => Math.Abs(_app.Rig.GroundHeight - FineRoof) < 0.01 && ShowsRoofAt(FineRoof) && !Shows(Ground));
         Await(() => Credits().Contains("Surveyors") && !Credits().Contains("Aircraft"));
         Assert.Null(_app.Rig.ImageryProblem);
+
+        AssertCleanLog();
     }
 
     /// <summary>The notice line hangs on the display, which the home view hides, so a problem found there waits for it.</summary>
@@ -77,9 +80,11 @@ public sealed class FlightTests : IDisposable
         _app.Tap(Engine.Input.Key.Space);
         Assert.True(_app.Hud.Visible);
         Assert.StartsWith("Day imagery failed to load", _app.Notice, StringComparison.Ordinal);
+
+        AssertCleanLog();
     }
 
-    [SampleFact]
+    [SampleFact(SampleSet.Tiles)]
     public void Over_published_tiles_the_ground_is_the_surveyed_hill_and_then_the_models_on_it()
     {
         _server.Hosted.RouteFolder("/terrain/", Path.Combine(SampleData.Tiles, "terrain/pietersberg"));
@@ -94,6 +99,8 @@ public sealed class FlightTests : IDisposable
         // The models cover the hill's top alone, and the terrain goes on around them.
         _app.Filters.Set("photoreal", true);
         Await(() => _app.Rig.GroundHeight is > 153.4 and < 164.5 && Shows(Roof) && Shows(Ground));
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -107,6 +114,8 @@ public sealed class FlightTests : IDisposable
         Await(() => Math.Abs(_app.Rig.GroundHeight - 130) < 0.01 && ShowsGroundAt(130));
         _app.Filters.Set("photoreal", true);
         Await(() => Math.Abs(_app.Rig.GroundHeight - CoarseRoof) < 0.01 && ShowsRoofAt(CoarseRoof));
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -123,6 +132,8 @@ public sealed class FlightTests : IDisposable
 
         Assert.True(ShowsRoofAt(CoarseRoof));
         Assert.Single(_app.Problems, line => line.Contains(lacking));
+
+        AssertCleanLog();
     }
 
     [DracoFact]
@@ -151,6 +162,8 @@ public sealed class FlightTests : IDisposable
             Assert.Equal(corner.First.Y > 0 ? 1 : 0, corner.Second.Y, 0.01);
         });
         Assert.Equal(2, roof.Mesh.Indices.Count / 3);
+
+        AssertCleanLog();
     }
 
     [Theory]
@@ -185,6 +198,8 @@ public sealed class FlightTests : IDisposable
         Wait(seconds: 10);
         Assert.True(Shows(Ground));
         Assert.False(_app.Rig.Terrain.Suspended);
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -202,6 +217,8 @@ public sealed class FlightTests : IDisposable
 
         Await(() => Shows(Ground) && _app.Rig.GroundHeight < 100);
         Assert.False(_app.Rig.Terrain.Suspended);
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -220,6 +237,8 @@ public sealed class FlightTests : IDisposable
         Await(() => LayersInView() is [GlobeRig.NightLayer]);
         Wait(seconds: 1.6);
         Assert.True(_app.Rig.Photoreal.Suspended);
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -234,6 +253,8 @@ public sealed class FlightTests : IDisposable
 
         Await(() => Shows(Roof) ? ShowsRoofAt(FineRoof) : throw new InvalidOperationException("The roof has gone."));
         Assert.Equal(2, _server.External.Requests.Count(request => request.Path == "/city/root.json"));
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -247,6 +268,8 @@ public sealed class FlightTests : IDisposable
         Wait(seconds: 20);
 
         Assert.InRange(_app.Problems.Count(), 1, 10);
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -261,6 +284,8 @@ public sealed class FlightTests : IDisposable
         FlyDown();
         Assert.False(Shows(Ground));
         Assert.Equal(2, _server.Api.Requests.Count);
+
+        AssertCleanLog();
     }
 
     [Fact]
@@ -285,16 +310,22 @@ public sealed class FlightTests : IDisposable
         int before = stalled;
         _app.Rig.SetPose(Lon - 180, -Lat, 200_000, 0);
         Await(() => stalled > before);
+
+        AssertCleanLog();
     }
 
     public void Dispose()
     {
-        string[] log = [.. _app.Logged()], errors = [.. _app.Logged(LogLevel.Error)];
         _app.Dispose();
         _server.Dispose();
         _folder.Dispose();
-        Assert.Empty(errors);
-        Assert.DoesNotContain(log, line => line.Contains("secret"));
+    }
+
+    /// <summary>Each test ends on this, in its body, where a failure cannot hide one of its own.</summary>
+    private void AssertCleanLog()
+    {
+        Assert.Empty(_app.Logged(LogLevel.Error));
+        Assert.DoesNotContain(_app.Logged(), line => line.Contains("secret"));
     }
 
     private void Start(bool photoreal = false, string token = AccountToken)
@@ -342,13 +373,23 @@ public sealed class FlightTests : IDisposable
     private void Wait(double seconds)
     {
         double end = _app.Clock.Seconds + seconds;
-        Await(() => _app.Clock.Seconds >= end);
+        Await(() => _app.Clock.Seconds >= end, $"{seconds} s to pass");
     }
 
     /// <summary>Whatever happens meanwhile, the Earth is in every frame, and once streamed it stays streamed.</summary>
-    private void Await(Func<bool> condition) => _app.RunUntil(
-        () => EarthInView.Any() ? FromTheService(condition) : throw new InvalidOperationException("The Earth is missing."),
-        Frame);
+    private void Await(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string awaited = "") =>
+        _app.RunUntil(
+            () => EarthInView.Any() ? FromTheService(condition) : throw new InvalidOperationException("No Earth shows."),
+            Frame,
+            EarthSeen,
+            awaited);
+
+    /// <summary>The tiles in view by kind, how far each tileset has loaded, and the credits.</summary>
+    private string EarthSeen() =>
+        $"in view {string.Join(", ", EarthInView.CountBy(draw => draw.Mesh.Name).Select(n => $"{n.Value} {n.Key}"))}; "
+        + $"terrain {_app.Rig.Terrain.LoadProgress}% loaded{(_app.Rig.Terrain.Suspended ? ", suspended" : "")}, "
+        + $"3D tiles {_app.Rig.Photoreal.LoadProgress}%{(_app.Rig.Photoreal.Suspended ? ", suspended" : "")}; "
+        + $"imagery problem: {_app.Rig.ImageryProblem ?? "none"}; credits \"{Credits()}\"";
 
     private bool FromTheService(Func<bool> condition)
     {

@@ -13,7 +13,7 @@ namespace OrvaneVR.Tests.Tiles.Service;
 /// <summary>Tiles that others have published, against figures that were measured with other decoders.</summary>
 public sealed class SampleTests : ServiceTest
 {
-    [SampleTheory]
+    [SampleTheory(SampleSet.Tiles)]
     [InlineData("pietersberg/0/1/0", 289, 855, 0, 5.688, 50.826, 0)]
     [InlineData("pietersberg/7/132/100", 4, 6, 0, 5.688, 50.826, 0)]
     [InlineData("pietersberg/10/1056/801", 65, 176, 144.19, 5.688, 50.826, 114.21)]
@@ -40,7 +40,7 @@ public sealed class SampleTests : ServiceTest
         Assert.Equal(height, mesh.HeightAt((float)u, (float)v)!.Value, 0.05);
     }
 
-    [SampleFact]
+    [SampleFact(SampleSet.Tiles)]
     public void Normals_and_metadata_decode()
     {
         Near.Equal(
@@ -58,7 +58,7 @@ public sealed class SampleTests : ServiceTest
         Assert.False(availability.Has(new GridKey(14, 2115 * 8, 1612 * 8)));
     }
 
-    [SampleTheory]
+    [SampleTheory(SampleSet.Tiles)]
     [InlineData(10, 25, 188, 165, 120)]
     [InlineData(-150, -20, 52, 94, 130)]
     [InlineData(-42, 75, 199, 216, 222)]
@@ -75,7 +75,7 @@ public sealed class SampleTests : ServiceTest
         Near.Equal(new Vector3(r, g, b), new Vector3(pixels[at], pixels[at + 1], pixels[at + 2]), 6);
     }
 
-    [SampleFact]
+    [SampleFact(SampleSet.Tiles)]
     public void A_mercator_descriptor_decodes()
     {
         (Pyramid pyramid, string extension) = TileMapLayer.Describe(Sample("imagery/mercator-tilemapresource.xml"));
@@ -84,7 +84,7 @@ public sealed class SampleTests : ServiceTest
         Assert.Equal(-117.9949, pyramid.Extent.West, 1e-4);
     }
 
-    [SampleTheory]
+    [SampleTheory(SampleSet.Tiles)]
     [InlineData("nested-replace/tileset.json", "parent.b3dm", 240, 120, -75.612029, 40.042467, 85.41, 0)]
     [InlineData("nested-replace/tileset.json", "ll.b3dm", 240, 120, -75.613343, 40.041823, 12.78, 0)]
     [InlineData("nested-replace/tileset.json", "ur.b3dm", 240, 120, -75.611195, 40.043518, 12.83, 0)]
@@ -112,7 +112,7 @@ public sealed class SampleTests : ServiceTest
         Assert.Equal(texture, parts[0].Texture?.Width ?? 0);
     }
 
-    [SampleFact]
+    [SampleFact(SampleSet.Tiles)]
     public void A_compressed_model_decodes_to_what_its_accessors_describe()
     {
         byte[] file = Sample("3dtiles/single/draco.b3dm");
