@@ -88,7 +88,7 @@ public sealed class DrawListTests : IDisposable
         _test.Step();
         int revision = _test.Frame!.Revision;
 
-        Action act = change switch
+        Action? act = change switch
         {
             "the same colour again" => () => shown.Material.Set("_Color", Color.White),
             "the same picture again" => () => shown.Material.Set("_MainTex", picture),
@@ -102,10 +102,9 @@ public sealed class DrawListTests : IDisposable
             "the camera's place" => () => _camera.Node.Position += new Vector3(1e-3f, 0, 0),
             "the window's size" => () => _test.World.Screen.Width--,
             "a draw less" => () => other.Node.Active = false,
-            _ => () => { }
-            ,
+            _ => null,
         };
-        act();
+        act?.Invoke();
         _test.Step();
 
         Assert.Equal(looksDifferent ? revision + 1 : revision, _test.Frame.Revision);
