@@ -36,6 +36,8 @@ internal static class HeadlessRun
             Figures.Print("pick.garbage", picks.Average(pick => pick.Garbage), "B");
         }
 
+        MeasureDense(package);
+
         using var larger = new TempFolder();
         Multiply(package, larger, times: 10);
         double scaled = double.PositiveInfinity;
@@ -48,6 +50,37 @@ internal static class HeadlessRun
         }
 
         Figures.Print("scale.frame", scaled / steadiest, "x");
+    }
+
+    /// <summary>The same again, with a cable too dense to draw and one just dense enough, over Europe.</summary>
+    private static void MeasureDense(string package)
+    {
+        using var dense = new TempFolder();
+        Multiply(package, dense, times: 1);
+        JsonObject tele = JsonNode.Parse(File.ReadAllBytes(dense["layers/telecables.json"]))!.AsObject();
+        tele["cables"]!.AsArray().Add(Wiggle("Too dense", 1_000_000, -5, 22, lat: 49));
+        tele["cables"]!.AsArray().Add(Wiggle("Dense", 29_000, 0, 12, lat: 47));
+        dense.Write("layers/telecables.json", tele.ToJsonString());
+
+        using var app = HeadlessApp.Start(dense.Path);
+        double[] frames = Fly(app).Frames;
+        double[] picks = [.. _heights.SelectMany(height => Pick(app, height)).Select(pick => pick.Ms)];
+        Figures.Print("pick.dense.p95", picks.Percentile(95), "ms");
+        Figures.Print("frame.dense.p99", frames.Percentile(99), "ms");
+
+        static JsonObject Wiggle(string name, int points, double west, double across, double lat) => new()
+        {
+            ["id"] = name,
+            ["name"] = name,
+            ["lines"] = new JsonArray(new JsonObject
+            {
+                ["lonlat"] = new JsonArray([.. Enumerable.Range(0, points).SelectMany(i => new JsonNode?[]
+                {
+                    Math.Round(west + across * i / points, 6),
+                    Math.Round(lat + 2 * Math.Sin(i * 40.0 / points), 6),
+                })]),
+            }),
+        };
     }
 
     private static double SteadiestOf(string package)

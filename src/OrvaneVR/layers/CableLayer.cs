@@ -24,7 +24,7 @@ public sealed class CableLayer : IPickable
 
     private readonly PkgTeleLayer _data;
     private readonly Placed<PkgLanding>[] _landings;
-    private readonly Placed<PkgCable>[] _cablePoints;
+    private readonly Task<LineIndex<PkgCable>> _cableLines;
     private readonly MarkerSet _landingGems = new(sortingOffset: 4) { sizeWS = 0.0022f, minLiftWS = 0.0013f };
     private readonly Material _seaMaterial = Ribbons.MaterialOf(2431, WidthWS, liftWS: 0.0015f);
     private readonly Material _highlightMaterial = Ribbons.MaterialOf(2432, WidthWS, liftWS: 0.0016f);
@@ -41,7 +41,8 @@ public sealed class CableLayer : IPickable
     {
         _data = data;
         _landings = [.. data.landings.Select(landing => new Placed<PkgLanding>(landing, landing.lon, landing.lat))];
-        _cablePoints = [.. data.cables.SelectMany(PointsOf)];
+        var seaRule = new RibbonMeshes(SeaName);
+        _cableLines = Task.Run(() => new LineIndex<PkgCable>(DrawnLines(data.cables, seaRule)));
         _landingGems.Set(data.landings.Select(at => new MarkerDef(at.lon, at.lat, 1, Legend.Aquamarine)));
         _sea = new RibbonSlot(SeaName, Build(SeaName, data.cables, LineAlpha, width: 1));
         _land = new RibbonSlot(LandName, BuildLand(land?.lines ?? []));
@@ -54,8 +55,8 @@ public sealed class CableLayer : IPickable
     private bool LandingsVisible => _show is { on: true, landings: true } && !LegendFilter.IsOff(LegendFilter.Landings);
     private bool SeaVisible => _show.on && !LegendFilter.IsOff(LegendFilter.SeaCables);
 
-    /// <summary>No ribbons are being built.</summary>
-    internal bool IsSettled => _sea.IsSettled && _land.IsSettled && _highlighted.IsSettled;
+    /// <summary>Nothing is being built in the background: ribbons, or what the pointer looks through.</summary>
+    internal bool IsSettled => _sea.IsSettled && _land.IsSettled && _highlighted.IsSettled && _cableLines.IsCompleted;
 
     /// <param name="show">Null shows nothing, as before the first.</param>
     public void SetShow(PkgTeleShow? show)
@@ -104,7 +105,8 @@ public sealed class CableLayer : IPickable
             card = _cards.Of(landing)
                 ?? _cards.Keep(landing, Card(landing.name, "Cable landing point", landing.lon, landing.lat));
         }
-        else if (SeaVisible && search.Nearest<PkgCable>(_cablePoints, CablePickWeight) is { } cable)
+        else if (SeaVisible && _sea.Shown is not null && _cableLines.IsCompletedSuccessfully
+            && search.Nearest(_cableLines.Result, CablePickWeight) is { } cable)
         {
             card = _cards.Of(cable) ?? _cards.Keep(cable, Card(cable.name, "Submarine cable system"));
         }
@@ -116,12 +118,12 @@ public sealed class CableLayer : IPickable
     private PickInfo Card(string title, string subtitle, double lon = 0, double lat = 0) =>
         new() { title = title, subtitle = subtitle, refs = _data.refs, lon = lon, lat = lat };
 
-    private static IEnumerable<Placed<PkgCable>> PointsOf(PkgCable cable) =>
+    /// <summary>The points of each line as given, not as drawn, but only of the lines that the ribbons show.</summary>
+    private static IEnumerable<(PkgCable, D3[])> DrawnLines(PkgCable[] cables, RibbonMeshes ribbons) =>
+        from cable in cables
         from line in cable.lines
-        let points = LonLat.Pairs(line.lonlat).ToArray()
-        where points.Length > 1
-        from point in points
-        select new Placed<PkgCable>(cable, point.ToEcef());
+        where ribbons.Takes(line.lonlat)
+        select (cable, LonLat.Pairs(line.lonlat).ToArray().Select(point => point.ToEcef()).ToArray());
 
     private static Ribbons Build(string name, IEnumerable<PkgCable> cables, float alpha, float width)
     {

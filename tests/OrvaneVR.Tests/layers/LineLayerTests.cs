@@ -66,7 +66,54 @@ public sealed class LineLayerTests : LayerTest
         Assert.Equal(["[Lumavex] TeleGeography cables: one line of 79602 vertices skipped"], World.Problems);
         Assert.NotEmpty(Stage.DrawsOf("Ribbon"));
         Assert.Equal("Short", Stage.Pick(layer, 1, 1)?.title);
+        Assert.Null(Stage.Pick(layer, 0, 0)); // what is not drawn cannot be pointed at
 
+        AssertNoErrors();
+    }
+
+    /// <summary>
+    /// A pick looks at few of a dense line's points, and must take what trying each in turn would: the same cable,
+    /// the same angle, and on a tie the cable that comes first.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 100_000, 0.9f, true)]
+    [InlineData(3, 1, 2_000_000, 2f, true)]
+    [InlineData(-20, 10, 12_000_000, 0.9f, true)]
+    [InlineData(90, 0, 12_000_000, 2f, false)] // every line lies just behind the horizon
+    public void A_pick_takes_the_cable_and_angle_that_trying_every_point_would(
+        double lon, double lat, double height, float tolerance, bool seen)
+    {
+        double[] dense = [.. Enumerable.Range(0, 20_000).SelectMany(i => new[] { i / 1e3 - 10, Math.Sin(i / 300.0) })];
+        PkgCable[] cables =
+        [
+            Cable("Dense", dense),
+            Cable("Twin", dense[18_000..22_000]),
+            Cable("Cross", 0, -5, 0.5, 0, 0, 5, 0.5, 0.5),
+            Cable("Pacific", 170, 0, -170, 0),
+        ];
+        Placed<PkgCable>[] every =
+        [
+            .. from cable in cables
+               from point in LonLat.Pairs(cable.lines[0].lonlat).ToArray()
+               select new Placed<PkgCable>(cable, point.ToEcef()),
+        ];
+        CableLayer layer = ShowCables(cables);
+        Stage.View(lon, lat, height);
+        CameraView view = World.World.Scene.MainCamera!.View;
+
+        int found = 0;
+        for (int i = 0; i < 900; i++)
+        {
+            Ray ray = view.RayThrough(new Vector2(view.Width * (i % 30 + 0.5f), view.Height * (i / 30 + 0.5f)) / 30);
+            var walk = new PickSearch(ray, Rig, Stage.Eye.Position, tolerance);
+            string? walked = walk.Nearest<PkgCable>(every, 1.4f)?.name;
+
+            string? picked = layer.Pick(ray, Rig, Stage.Eye.Position, tolerance, out float angle)?.title;
+            Assert.Equal((walked, walk.Best), (picked, angle));
+            found += picked is null ? 0 : 1;
+        }
+
+        Assert.Equal(seen, found > 0);
         AssertNoErrors();
     }
 

@@ -36,13 +36,19 @@ internal sealed class RibbonMeshes(string name)
         foreach ((double[] lonlat, Color32 color, float width) in _given)
         {
             int[] steps = GroundLine.Steps(LonLat.Pairs(lonlat), StepDeg);
-            long vertices = 2 * steps.Sum(count => (long)count);
+            long vertices = VerticesOf(steps);
             if (vertices > MaxVerts)
                 _log.Warning($"{AppLog.Prefix}{name}: one line of {vertices} vertices skipped");
             else if (vertices > 2)
                 yield return new Line(new GroundLine(LonLat.Pairs(lonlat), steps), color, width);
         }
     }
+
+    /// <summary>Whether a line would be drawn, for what is picked to be what is seen. Any thread may ask.</summary>
+    public bool Takes(double[] lonlat) =>
+        VerticesOf(GroundLine.Steps(LonLat.Pairs(lonlat), StepDeg)) is > 2 and var vertices && vertices <= MaxVerts;
+
+    private static long VerticesOf(int[] steps) => 2 * steps.Sum(count => (long)count);
 
     private Mesh[] MeshesOf(Line[] lines, Detail detail)
     {

@@ -22,6 +22,9 @@ public readonly struct Vantage(GlobeRig rig, Vector3 eye)
 
     public bool Sees(D3 place) => rig.Visible(Raised(place, Layer));
 
+    /// <summary>A length on the ground as it is drawn, raised with the layer.</summary>
+    public double Drawn(double length) => length * (1 + Layer / Wgs84.A);
+
     public Vector3 WorldOf(D3 place) => eye + rig.GlobeToWorld.Direction(FromEye(place).ToVector3());
 
     public Vector3 UpAt(D3 place) => Vector3.Normalize(rig.GlobeToWorld.Direction(place.ToVector3()));
