@@ -40,6 +40,22 @@ public class PhotoTests
         Assert.Equal($"Photo saved\n{Assert.Single(Directory.GetFiles(persistent["Photos"]))}", app.Notice);
     }
 
+    /// <summary>The photo goes first into a file of another name, which the user never sees and must not be told of.</summary>
+    [Fact]
+    public void A_photo_that_cannot_be_written_names_the_file_that_the_user_would_look_for()
+    {
+        using var persistent = new TempFolder();
+        foreach (string draft in Drafts(persistent["Photos"]))
+            Directory.CreateDirectory(draft);
+        using HeadlessApp app = Start(persistent);
+
+        app.Tap(Key.F12);
+        app.RunUntil(() => app.Notice.StartsWith("Photo failed", StringComparison.Ordinal));
+
+        Assert.Matches(@"^Photo failed\n.*/Photos/Lumavex_\d{8}_\d{6}\.jpg'", app.Notice);
+        Assert.DoesNotContain("~", app.Notice, StringComparison.Ordinal);
+    }
+
     /// <summary>A file system that never answers: the photo's file is a pipe that nothing reads.</summary>
     [Fact]
     public async Task Leaving_waits_for_a_photo_only_so_long()
@@ -49,12 +65,7 @@ public class PhotoTests
         Node eye = new("Eye");
         Camera camera = eye.Add(new Camera());
         string folder = Path.Combine(world.World.Folders.Persistent, "Photos");
-        Directory.CreateDirectory(folder);
-        string[] drafts =
-        [
-            .. Enumerable.Range(-1, 5).Select(second =>
-                Path.Combine(folder, $"Lumavex_{DateTime.Now.AddSeconds(second):yyyyMMdd_HHmmss}.jpg~")),
-        ];
+        string[] drafts = Drafts(folder);
         Process.Start("mkfifo", drafts)!.WaitForExit();
 
         var photos = new PhotoCapture(eye);
@@ -87,6 +98,17 @@ public class PhotoTests
         }
 
         Assert.Single(Directory.GetFiles(persistent["Photos"]));
+    }
+
+    /// <summary>Where a photo of this second or of the next few is first written.</summary>
+    private static string[] Drafts(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return
+        [
+            .. Enumerable.Range(-1, 5).Select(second =>
+                Path.Combine(folder, $"Lumavex_{DateTime.Now.AddSeconds(second):yyyyMMdd_HHmmss}.jpg~")),
+        ];
     }
 
     private static HeadlessApp Start(TempFolder persistent, IGraphicsDevice? film = null)
