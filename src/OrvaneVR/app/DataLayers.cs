@@ -89,8 +89,9 @@ internal sealed class DataLayers
             yield return "layers/media.json";
         if (Cables is null && (stated.cables || stated.landings || stated.land || show.telecables is { on: true }))
             yield return "layers/telecables.json";
-        bool listed = show.dc is [_, ..] || show.power is [_, ..] || show.highlight is [_, ..] || show.labels is [_, ..];
-        if (Sites is null && (stated.sites || stated.power || listed))
+        bool listed = show.dc is [_, ..] || show.power is [_, ..];
+        bool singled = show.highlight is [_, ..] || show.labels is [_, ..];
+        if (Sites is null && (stated.sites || stated.power || listed || singled))
             yield return "layers/sites.json";
 
         static bool IsFootprints(string view) => StatViews.Find(view)?.Shows == "footprints";

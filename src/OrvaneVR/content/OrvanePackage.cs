@@ -87,10 +87,10 @@ public sealed partial class OrvanePackage
         {
             byte[]? file = resources.Bytes(ConfigResource, ConfigLimit);
             List<string> notes = [];
-            LocalConfig config = (file is null ? null : PackageJson.Read<LocalConfig>(file, notes)) ?? new LocalConfig();
+            LocalConfig? config = file is null ? null : PackageJson.Read<LocalConfig>(file, notes);
             foreach (string note in notes)
                 AppLog.Warning($"The local configuration {resources.FileOf(ConfigResource)}, {note}.");
-            return config;
+            return config ?? new LocalConfig();
         }
         catch (Exception failure)
         {
@@ -129,7 +129,10 @@ public sealed partial class OrvanePackage
         foreach (string warning in file.Take(Told))
             AppLog.Warning(warning);
         if (file.Count > Told)
-            AppLog.Warning($"{file[0][..file[0].IndexOf(',', StringComparison.Ordinal)]}: {file.Count - Told} more like these.");
+        {
+            string name = file[0][..file[0].IndexOf(',', StringComparison.Ordinal)];
+            AppLog.Warning($"{name}: {file.Count - Told} more like these.");
+        }
     }
 
     private static Dictionary<string, T> Index<T>(T[] entries, Func<T, string> idOf)

@@ -31,7 +31,8 @@ internal static partial class PackageJson
         if (words.StartsWith(Unconverted, StringComparison.Ordinal))
             return $"{Subject(failure.Path, whole)} should be {Kind(words[Unconverted.Length..])}";
 
-        return words.StartsWith(ShouldHold, StringComparison.Ordinal) ? $"{Subject(failure.Path, whole)} {words}" : words;
+        bool aboutAKey = words.StartsWith(ShouldHold, StringComparison.Ordinal);
+        return aboutAKey ? $"{Subject(failure.Path, whole)} {words}" : words;
     }
 
     /// <summary>The key whose value is wrong, as the author wrote it.</summary>
@@ -71,7 +72,7 @@ internal static partial class PackageJson
             {
                 return reader.GetString()!;
             }
-            catch (InvalidOperationException) when (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName)
+            catch (InvalidOperationException) when (reader.TokenType == JsonTokenType.String)
             {
                 Note(reader.TokenStartIndex, "a character that cannot be read is shown as \uFFFD");
                 return Mended(reader.ValueSpan);
@@ -91,7 +92,8 @@ internal static partial class PackageJson
                 byte escaped = raw[++i];
                 if (escaped == 'u')
                 {
-                    text.Append((char)int.Parse(raw.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                    int unit = int.Parse(raw.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+                    text.Append((char)unit);
                     i += 4;
                 }
                 else
@@ -131,7 +133,7 @@ internal static partial class PackageJson
         public override double Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options) =>
             Checked(ref reader, isLatitude);
 
-        /// <summary>Numbers too large for a double are read as its largest, but are told as they were written.</summary>
+        /// <summary>A number too large for a double is read as its largest, but is told as it was written.</summary>
         public static double Checked(ref Utf8JsonReader reader, bool isLatitude)
         {
             double degrees = Number(ref reader);

@@ -18,7 +18,8 @@ internal static partial class PackageJson
         TypeInfoResolver = Records.Default.WithAddedModifier(IgnoreNulls),
         Converters =
         {
-            new DoubleReader(), new FloatReader(), new IntReader(), new FlagReader(), new NumbersReader(), new TextReader(),
+            new DoubleReader(), new FloatReader(), new IntReader(), new FlagReader(), new NumbersReader(),
+            new TextReader(),
         },
     };
 
@@ -63,7 +64,7 @@ internal static partial class PackageJson
         Read<T>(utf8, _options, notes);
 
     /// <inheritdoc cref="Read{T}(ReadOnlySpan{byte}, List{string})"/>
-    /// <param name="notes">Also gains a line for each entry of a list that was left out, which says where and why.</param>
+    /// <param name="notes">Also gains a line for each entry of a list that was left out, saying where and why.</param>
     public static T? ReadLayer<T>(ReadOnlySpan<byte> utf8, List<string> notes) where T : class =>
         Read<T>(utf8, _layerOptions, notes);
 
@@ -160,9 +161,14 @@ internal static partial class PackageJson
         foreach (JsonPropertyInfo field in record.Properties)
         {
             if (field.PropertyType == typeof(double) && _positions.Contains(field.Name))
-                field.CustomConverter = field.Name.StartsWith("lat", StringComparison.Ordinal) ? Degrees.Latitude : Degrees.Longitude;
+            {
+                bool isLatitude = field.Name.StartsWith("lat", StringComparison.Ordinal);
+                field.CustomConverter = isLatitude ? Degrees.Latitude : Degrees.Longitude;
+            }
             else if (field.PropertyType == typeof(double[]) && field.Name is "lonlat" or "bbox")
+            {
                 field.CustomConverter = new DegreesReader();
+            }
         }
     }
 

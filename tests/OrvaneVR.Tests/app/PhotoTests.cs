@@ -40,7 +40,7 @@ public class PhotoTests
         Assert.Equal($"Photo saved\n{Assert.Single(Directory.GetFiles(persistent["Photos"]))}", app.Notice);
     }
 
-    /// <summary>The photo goes first into a file of another name, which the user never sees and must not be told of.</summary>
+    /// <summary>The photo goes first into a file of another name, which the user never sees nor is told of.</summary>
     [Fact]
     public void A_photo_that_cannot_be_written_names_the_file_that_the_user_would_look_for()
     {
