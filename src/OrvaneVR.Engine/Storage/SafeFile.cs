@@ -25,6 +25,9 @@ public static class SafeFile
     /// <summary>Whether the file system refused, as opposed to a fault of the program.</summary>
     public static bool IsRefusal(Exception failure) => failure is IOException or UnauthorizedAccessException;
 
+    /// <summary>Where <see cref="Write"/> puts the content before it takes the file's place.</summary>
+    public static string DraftOf(string path) => path + "~";
+
     /// <summary>
     /// Writes beside the file and then takes its place, so that a failure or a kill at any moment leaves either the
     /// old content or the new. Makes the folder when it is missing.
@@ -32,7 +35,7 @@ public static class SafeFile
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string draft = path + "~";
+        string draft = DraftOf(path);
         try
         {
             using (var file = new FileStream(draft, FileMode.Create, FileAccess.Write))

@@ -67,19 +67,34 @@ internal sealed class DataLayers
         _borders.statesOn = borders && filters.On("borders.states");
     }
 
-    /// <summary>The files of the layers that the filters have on, but that the package lacks.</summary>
-    public IEnumerable<string> Wanting(Filters filters)
+    /// <summary>
+    /// The files of the layers that the slide itself names something of, in its lists, its filters or its stats, but
+    /// that the package lacks. A layer that every slide has on, as the AI sites, is not asked for by any one of them:
+    /// a package without it simply shows nothing there.
+    /// </summary>
+    public IEnumerable<string> Wanting(PkgSlide? slide)
     {
-        if (Compute is null && (filters.On("dc") || filters.On("ai")))
+        if (slide is null)
+            yield break;
+
+        PkgShow show = slide.show ?? new PkgShow();
+        PkgFilters stated = slide.filters is { set: true } filters ? filters : new PkgFilters();
+        string[] views = [.. slide.stats.Select(StatViews.NameFor)];
+        if (Compute is null && (show.compute is { on: true } || views.Any(view => view is "dcs" or "ai")))
             yield return "layers/compute.json";
-        if (_footprints is null && filters.On("footprints"))
+        if (_footprints is null && (stated.footprints || stated.providers is [_, ..] || views.Any(IsFootprints)))
             yield return "layers/footprints.json";
-        if (_media is null && filters.On("media"))
+        bool media = stated.media || show.pbs is { on: true } || show.outlets is { on: true } || show.broadcasters;
+        if (_media is null && (media || views.Any(view => view.StartsWith("media:", StringComparison.Ordinal))))
             yield return "layers/media.json";
-        if (Cables is null && filters.On("cables"))
+        if (Cables is null && (stated.cables || stated.landings || stated.land || show.telecables is { on: true }))
             yield return "layers/telecables.json";
-        if (Sites is null && (filters.On("sites") || filters.On("power")))
+        bool listed = show.dc is [_, ..] || show.power is [_, ..];
+        bool singled = show.highlight is [_, ..] || show.labels is [_, ..];
+        if (Sites is null && (stated.sites || stated.power || listed || singled))
             yield return "layers/sites.json";
+
+        static bool IsFootprints(string view) => StatViews.Find(view)?.Shows == "footprints";
     }
 
     public void Draw(GlobeRig rig, Node eye, Filters filters)

@@ -19,7 +19,7 @@ public sealed partial class OrvaneVRApp
     private void ApplyFiltersNow()
     {
         _layers.Show(_filters, _slide, _statView);
-        foreach (string file in _layers.Wanting(_filters))
+        foreach (string file in _layers.Wanting(_slide))
         {
             if (_pkg.Absent.TryGetValue(file, out string? reason) && _toldAbsent.Add(file))
                 _untold.Enqueue($"A layer of this slide cannot show: {reason}.");

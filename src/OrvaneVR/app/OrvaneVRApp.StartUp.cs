@@ -100,6 +100,9 @@ public sealed partial class OrvaneVRApp
             yield break;
         }
 
+        foreach (IReadOnlyList<string> file in _pkg.Warnings)
+            _untold.Enqueue(OrvanePackage.Summary(file));
+
         // Reading a large package leaves as much again of garbage, which would otherwise be carried for the rest of
         // the run. Nothing is drawn over the Earth yet, so the pause shows no mark stopping.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

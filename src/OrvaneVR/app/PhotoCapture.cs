@@ -81,10 +81,12 @@ public sealed class PhotoCapture(Node eye, TimeProvider? time = null) : IDisposa
         return new AudioClip("Shutter", samples);
     }
 
-    public static Photo Failed(Exception failure)
+    public static Photo Failed(Exception failure) => Failed(failure.Message);
+
+    private static Photo Failed(string why)
     {
-        AppLog.Warning($"Photo failed: {failure.Message}");
-        return new Photo(null, failure.Message);
+        AppLog.Warning($"Photo failed: {why}");
+        return new Photo(null, why);
     }
 
     private Bitmap Render(Camera eyeCam)
@@ -98,9 +100,9 @@ public sealed class PhotoCapture(Node eye, TimeProvider? time = null) : IDisposa
 
     private Photo Save(Bitmap picture, string name)
     {
+        string path = Path.Combine(_folder, $"{name}.jpg");
         try
         {
-            string path = Path.Combine(_folder, $"{name}.jpg");
             for (int number = 2; Path.Exists(path); number++)
                 path = Path.Combine(_folder, $"{name}_{number}.jpg");
 
@@ -110,7 +112,8 @@ public sealed class PhotoCapture(Node eye, TimeProvider? time = null) : IDisposa
         }
         catch (Exception failure)
         {
-            return Failed(failure);
+            // The photo is written under another name first, one that the user never sees nor looks for.
+            return Failed(failure.Message.Replace(SafeFile.DraftOf(path), path, StringComparison.Ordinal));
         }
     }
 }

@@ -40,6 +40,12 @@ public sealed partial class OrvanePackage
     /// <summary>What kept each absent layer away, by the layer's file, in words for the user.</summary>
     public IReadOnlyDictionary<string, string> Absent { get; internal set; } = new Dictionary<string, string>();
 
+    /// <summary>
+    /// What was mended or left out as the package was read, so that the rest of it shows: for each file that lost
+    /// something, a line for each record left out or text mended, naming the file and the line.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<string>> Warnings { get; internal set; } = [];
+
     private Dictionary<string, PkgSlide>? _slides;
     private Dictionary<string, PkgRef>? _refs;
 
@@ -68,6 +74,8 @@ public sealed partial class OrvanePackage
 
         foreach (string reason in package.Absent.Values)
             AppLog.Warning(reason);
+        foreach (IReadOnlyList<string> file in package.Warnings)
+            Log(file);
         done(package);
     }
 
@@ -78,17 +86,25 @@ public sealed partial class OrvanePackage
         try
         {
             byte[]? file = resources.Bytes(ConfigResource, ConfigLimit);
-            return (file is null ? null : PackageJson.Read<LocalConfig>(file)) ?? new LocalConfig();
+            List<string> notes = [];
+            LocalConfig? config = file is null ? null : PackageJson.Read<LocalConfig>(file, notes);
+            foreach (string note in notes)
+                AppLog.Warning($"The local configuration {resources.FileOf(ConfigResource)}, {note}.");
+            return config ?? new LocalConfig();
         }
         catch (Exception failure)
         {
             // Without it the program still shows the built-in Earth and its own package, which beats no start at all.
             string? path = resources.FileOf(ConfigResource);
-            AppLog.Warning($"The local configuration {path} could not be read: {failure.Message}");
-            string problem = $"{Path.GetFileName(path)} could not be read, {PackageJson.Describe(failure)}.";
-            return new LocalConfig { Problem = problem };
+            string reason = PackageJson.Describe(failure);
+            AppLog.Warning($"The local configuration {path} could not be read, {reason}.");
+            return new LocalConfig { Problem = $"{Path.GetFileName(path)} could not be read, {reason}." };
         }
     }
+
+    /// <summary>One file's warnings for the notice line: the first of them, and how many more the log has.</summary>
+    public static string Summary(IReadOnlyList<string> file) =>
+        file.Count == 1 ? file[0] : $"{file[0]} The log tells of {file.Count - 1} more like it.";
 
     /// <summary>Of two slides with one id, the later.</summary>
     public PkgSlide? Slide(string? id) => (_slides ??= Index(slides, slide => slide.id)).GetValueOrDefault(id ?? "");
@@ -104,6 +120,20 @@ public sealed partial class OrvanePackage
 
     /// <summary>Prefers a downloaded copy to the application's own. To be called before <see cref="Load"/>.</summary>
     internal static void UseFolder(string folder) => _chosenFolder.Value.Value = folder;
+
+    /// <summary>A file that lost every one of ten thousand places would otherwise bury the rest of the log.</summary>
+    private static void Log(IReadOnlyList<string> file)
+    {
+        const int Told = 20;
+
+        foreach (string warning in file.Take(Told))
+            AppLog.Warning(warning);
+        if (file.Count > Told)
+        {
+            string name = file[0][..file[0].IndexOf(',', StringComparison.Ordinal)];
+            AppLog.Warning($"{name}: {file.Count - Told} more like these.");
+        }
+    }
 
     private static Dictionary<string, T> Index<T>(T[] entries, Func<T, string> idOf)
     {

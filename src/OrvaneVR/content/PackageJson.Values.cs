@@ -5,6 +5,9 @@ namespace OrvaneVR.Content;
 
 internal static partial class PackageJson
 {
+    /// <summary>How a fault found by the readers here begins, after the key that it is about.</summary>
+    private const string ShouldHold = "should hold";
+
     /// <summary>A double holds every whole number of so many digits exactly.</summary>
     private const int ExactDigits = 15;
 
@@ -78,18 +81,39 @@ internal static partial class PackageJson
         [ThreadStatic]
         private static List<double>? _scratch;
 
+        /// <summary>Empty, for one list at a time.</summary>
+        public static List<double> Scratch
+        {
+            get
+            {
+                List<double> numbers = _scratch ??= [];
+                numbers.Clear();
+                return numbers;
+            }
+        }
+
         public override double[] Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options)
         {
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonException();
 
-            List<double> numbers = _scratch ??= [];
-            numbers.Clear();
+            List<double> numbers = Scratch;
 
             // A null reads as 0 here: dropping it would turn every later longitude into a latitude.
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                Expect(reader.TokenType);
                 numbers.Add(Number(ref reader));
+            }
+
             return [.. numbers];
+        }
+
+        /// <summary>A list or an object among the numbers, which the author is told of in words.</summary>
+        public static void Expect(JsonTokenType token)
+        {
+            if (token is not (JsonTokenType.Number or JsonTokenType.Null))
+                throw new JsonException($"{ShouldHold} numbers alone");
         }
     }
 }

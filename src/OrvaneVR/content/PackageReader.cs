@@ -13,6 +13,9 @@ internal sealed class PackageReader(string folder)
     /// <summary>What kept each absent layer away, by its file. The package is usable without them.</summary>
     public Dictionary<string, string> Absent { get; } = [];
 
+    /// <summary>What was mended or left out of each file that is used, in the files' order.</summary>
+    public List<IReadOnlyList<string>> Warnings { get; } = [];
+
     /// <summary>
     /// Every file is read on a thread of its own. In a fresh process most of the time goes into compiling the reader
     /// of each kind of record, and so the user waits for the largest file rather than for them all. The outcome is
@@ -60,6 +63,7 @@ internal sealed class PackageReader(string folder)
         package.media = Optional(await media);
         package.error = _readError ?? _parseError ?? (slideList is null ? NoStory : null);
         package.Absent = Absent;
+        package.Warnings = Warnings;
         return package;
     }
 
@@ -68,11 +72,15 @@ internal sealed class PackageReader(string folder)
     private Task<Parsed<T>> Parse<T>(string file, bool layer = false) where T : class => Task.Run(() =>
     {
         byte[] text = [];
+        List<string> notes = [];
         try
         {
             text = File.ReadAllBytes(Path.Combine(folder, file));
-            T? record = layer ? PackageJson.ReadLayer<T>(text) : PackageJson.Read<T>(text);
-            return new Parsed<T>(file, record ?? throw new JsonException("it holds no object"), null);
+            T? record = layer ? PackageJson.ReadLayer<T>(text, notes) : PackageJson.Read<T>(text, notes);
+            return new Parsed<T>(file, record ?? throw new JsonException("it holds no object"), null)
+            {
+                Notes = [.. notes.Select(note => $"{file}, {note}.")],
+            };
         }
         catch (JsonException failure) when (EndsTooSoon(text))
         {
@@ -127,8 +135,17 @@ internal sealed class PackageReader(string folder)
                 break;
         }
 
-        return _parseError is null ? record : null;
+        if (_parseError is not null)
+            return null;
+
+        if (parsed.Notes is [_, ..])
+            Warnings.Add(parsed.Notes);
+        return record;
     }
 
-    private sealed record Parsed<T>(string File, T? Record, Exception? Failure) where T : class;
+    private sealed record Parsed<T>(string File, T? Record, Exception? Failure) where T : class
+    {
+        /// <summary>What was mended or left out of the file, each naming it and the line.</summary>
+        public string[] Notes { get; init; } = [];
+    }
 }

@@ -40,6 +40,26 @@ public class PhotoTests
         Assert.Equal($"Photo saved\n{Assert.Single(Directory.GetFiles(persistent["Photos"]))}", app.Notice);
     }
 
+    /// <summary>The photo goes first into a file of another name, which the user never sees nor is told of.</summary>
+    [Fact]
+    public async Task A_photo_that_cannot_be_written_names_the_file_that_the_user_would_look_for()
+    {
+        using var world = new TestWorld();
+        world.World.Graphics = new BlankFilm();
+        Node eye = new("Eye");
+        Camera camera = eye.Add(new Camera());
+        using var photos = new PhotoCapture(eye, new StoppedClock());
+        string saved = (await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60))).Path!;
+        File.Delete(saved);
+        Directory.CreateDirectory(saved + "~");
+
+        Photo failed = await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Null(failed.Path);
+        Assert.Contains(saved, failed.Failure, StringComparison.Ordinal);
+        Assert.DoesNotContain("~", failed.Failure, StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// A file system that never answers: the photo's file is a pipe that nothing reads. A second photo of the same
     /// second takes the name that the first was saved under, once that is free again.

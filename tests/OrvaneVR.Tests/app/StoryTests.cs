@@ -190,6 +190,73 @@ public sealed class StoryTests
         Assert.Equal("A layer of this slide cannot show: missing layers/media.json.", app.Notice);
     }
 
+    /// <summary>A place off the Earth and a character that cannot be read cost themselves alone.</summary>
+    [Fact]
+    public void A_bad_record_and_a_bad_character_are_told_of_and_the_rest_shows()
+    {
+        using var folder = new TempFolder();
+        OrvanePackage package = Stories.WorldTour();
+        package.slides[0].title = "Lis-bon";
+        package.sites = new PkgSites
+        {
+            datacenters = [new PkgSite { id = "kept", lon = 10 }, new PkgSite { id = "off", lon = 12.345 }],
+        };
+        package.WriteTo(folder.Path);
+        folder.Write("slides.json", File.ReadAllText(folder["slides.json"]).Replace("Lis-bon", @"Lis\ud800bon"));
+        folder.Write("layers/sites.json", File.ReadAllText(folder["layers/sites.json"]).Replace("12.345", "-200"));
+
+        using var app = HeadlessApp.Start(folder.Path);
+        app.Tap(Key.Space);
+        app.Run(1);
+
+        Assert.Equal("Lis\uFFFDbon", app.Title);
+        Assert.Equal(["kept"], app.App.Package.sites!.datacenters.Select(site => site.id));
+        Assert.Matches(@"^slides\.json, line \d+: a character that cannot be read is shown as \uFFFD\.$", app.Notice);
+        app.Run(10);
+        Assert.Matches(@"^layers/sites\.json, line \d+: one of ""datacenters"" is left out, as its longitude -200 is not between -180 and 180\.$", app.Notice);
+        Assert.Equal(2, app.Problems.Count());
+    }
+
+    /// <summary>Every slide has the AI sites on, so only a slide that names something of a layer asks for it.</summary>
+    [Theory]
+    [InlineData("compute", "", null)]
+    [InlineData("compute", "stat ai", "compute")]
+    [InlineData("compute", "show compute", "compute")]
+    [InlineData("sites", "highlight", "sites")]
+    [InlineData("media", "stat media:independent", "media")]
+    [InlineData("media", "", null)]
+    [InlineData("telecables", "show cables", "telecables")]
+    [InlineData("footprints", "stat regions", "footprints")]
+    public void A_missing_layer_is_told_of_only_where_the_slide_asks_for_it(string absent, string asks, string? told)
+    {
+        OrvanePackage package = Stories.WorldTour();
+        typeof(OrvanePackage).GetField(absent == "telecables" ? "tele" : absent)!.SetValue(package, null);
+        PkgSlide slide = package.slides[1];
+        switch (asks)
+        {
+            case "show compute":
+                slide.show = new PkgShow { compute = new PkgComputeShow { on = true, ai = true } };
+                break;
+            case "show cables":
+                slide.show = new PkgShow { telecables = new PkgTeleShow { on = true, highlight = ["marea"] } };
+                break;
+            case "highlight":
+                slide.show = new PkgShow { highlight = ["hub"] };
+                break;
+            case not "":
+                slide.stats = [new PkgStat { value = "111", label = "places", view = asks["stat ".Length..] }];
+                break;
+        }
+
+        using HeadlessApp app = Stories.Begun(package);
+        app.Run(1);
+        Assert.Equal("", app.Notice);
+        app.Tap(Key.Right);
+        app.Run(1);
+
+        Assert.Equal(told is null ? "" : $"A layer of this slide cannot show: missing layers/{told}.json.", app.Notice);
+    }
+
     /// <summary>
     /// Notes how dark each frame is while the globe still loads, after everything else has had its say, and whether the
     /// globe was there before the package had been read: in a window it starts loading first.

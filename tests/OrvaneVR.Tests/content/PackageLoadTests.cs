@@ -20,13 +20,9 @@ public sealed class PackageLoadTests : IDisposable
     [Theory]
     [InlineData("refs.json", null, "missing refs.json")]
     [InlineData("deck.json", "{ broken", Unparsed)]
-    [InlineData("deck.json", "[]", Unparsed)]
-    [InlineData("deck.json", """{ "title": 5 }""", Unparsed)]
-    [InlineData("deck.json", """{ "title": "\ud800" }""", Unparsed)]
     [InlineData("slides.json", "null", Unparsed)]
     [InlineData("slides.json", "{}", "The package is missing.")]
     [InlineData("layers/flows.json", "", Unparsed)]
-    [InlineData("layers/borders.json", """{ "states": [{ "lonlat": [1, [2]] }] }""", Unparsed)]
     public void An_unusable_package_says_what_is_wrong(string file, string? text, string error)
     {
         File.Delete(_folder[file]);
@@ -36,23 +32,116 @@ public sealed class PackageLoadTests : IDisposable
         Assert.StartsWith(error, Load().error, StringComparison.Ordinal);
     }
 
+    /// <summary>What lies outside any entry of a layer's lists, and anything wrong in the story's own files.</summary>
     [Theory]
     [InlineData("layers/flows.json", """{ "flows": [{ "id": "a" }""", "layers/flows.json, it ends too soon, as if it were cut off.")]
     [InlineData("layers/flows.json", "{ \"flows\":\n  [} ] }", "layers/flows.json, line 2: '}' is an invalid start of a value.")]
-    [InlineData("layers/telecables.json", """{ "cables": [{ "lines": [{ "lonlat": [10, 20, 190, 20] }] }] }""",
-        "layers/telecables.json, line 1: a longitude of 190 is off the Earth.")]
-    [InlineData("layers/regions.json", """{ "regions": [{ "bbox": [0, -91, 1, 1] }] }""",
-        "layers/regions.json, line 1: a latitude of -91 is off the Earth.")]
-    [InlineData("layers/sites.json", """{ "plants": [{ "lon": 1e999, "lat": 0 }] }""",
-        "layers/sites.json, line 1: a longitude of 1.79769E+308 is off the Earth.")]
-    [InlineData("layers/flows.json", """{ "flows": [{ "lon0": 0, "lat0": 0, "lon1": 0, "lat1": 90.5 }] }""",
-        "layers/flows.json, line 1: a latitude of 90.5 is off the Earth.")]
+    [InlineData("layers/sites.json", "{ \"datacenters\": [\n{ \"lon\": ] }] }", "layers/sites.json, line 2: ']' is an invalid start of a value.")]
+    [InlineData("deck.json", "[]", "deck.json, line 1: the whole file should be an object in { }.")]
+    [InlineData("deck.json", """{ "title": 5 }""", "deck.json, line 1: \"title\" should be text in quotes.")]
+    [InlineData("deck.json", """{ "tracks": [{ "beats": [{ "card": "yes" }] }] }""", "deck.json, line 1: \"card\" should be true or false.")]
+    [InlineData("deck.json", """{ "tracks": [{ "beats": 1 }] }""", "deck.json, line 1: \"beats\" should be a list in [ ].")]
+    [InlineData("deck.json", """{ "groups": [1] }""", "deck.json, line 1: each entry of \"groups\" should be text in quotes.")]
+    [InlineData("slides.json", "{ \"slides\": [{\n \"camera\": { \"lon\": \"east\" } }] }", "slides.json, line 2: \"lon\" should be a number.")]
+    [InlineData("layers/sites.json", """{ "datacenters": 5 }""", "layers/sites.json, line 1: \"datacenters\" should be a list in [ ].")]
+    [InlineData("layers/compute.json", """{ "colors": [] }""", "layers/compute.json, line 1: \"colors\" should be an object in { }.")]
+    [InlineData("layers/landlines.json", """{ "credit": {} }""", "layers/landlines.json, line 1: \"credit\" should be text in quotes.")]
     public void A_broken_file_is_named_with_where_and_what_is_wrong(string file, string text, string error)
     {
         _folder.Write(file, text);
 
-        string? told = Load().error;
-        Assert.True(told?.StartsWith(Unparsed + error, StringComparison.Ordinal), told);
+        Assert.Equal(Unparsed + error, Load().error);
+    }
+
+    /// <summary>Each layer keeps what it can read: the entry called "kept" in each file, and nothing else.</summary>
+    [Theory]
+    [InlineData("layers/sites.json", "datacenters", """{ "lon": -200, "lat": 0 }""", "its longitude -200 is not between -180 and 180")]
+    [InlineData("layers/sites.json", "plants", """{ "lon": 180.3, "lat": 0 }""", "its longitude 180.3 is not between -180 and 180")]
+    [InlineData("layers/sites.json", "plants", """{ "lon": 1e309 }""", "its longitude 1e309 is not between -180 and 180")]
+    [InlineData("layers/flows.json", "flows", """{ "lon0": 0, "lat0": 0, "lon1": 0, "lat1": 90.5 }""", "its latitude 90.5 is not between -90 and 90")]
+    [InlineData("layers/telecables.json", "cables", """{ "lines": [{ "lonlat": [10, 20, 190, 20] }] }""", "its longitude 190 is not between -180 and 180")]
+    [InlineData("layers/regions.json", "regions", """{ "bbox": [0, -91, 1, 1] }""", "its latitude -91 is not between -90 and 90")]
+    [InlineData("layers/borders.json", "states", """{ "lonlat": [1, [2]] }""", "\"lonlat\" should hold numbers alone")]
+    [InlineData("layers/media.json", "stations", """{ "lon": "east" }""", "\"lon\" should be a number")]
+    [InlineData("layers/media.json", "clusters", """{ "items": [{ "hq": 1 }] }""", "\"hq\" should be true or false")]
+    [InlineData("layers/compute.json", "ai", "5", "it should be an object in { }")]
+    [InlineData("layers/compute.json", "dcRefs", "{}", "it should be text in quotes")]
+    [InlineData("layers/footprints.json", "sites", """{ "azs": [] }""", "\"azs\" should be a number")]
+    public void An_entry_that_cannot_be_read_is_left_out_and_named_and_the_rest_shows(
+        string file, string list, string entry, string reason)
+    {
+        string kept = list == "dcRefs" ? "\"kept\"" : """{ "name": "kept", "id": "kept", "call": "kept", "city": "kept" }""";
+        _folder.Write(file, $$"""
+            { "{{list}}": [
+              {{kept}},
+              {{entry}}, null,
+              {{kept}}
+            ] }
+            """);
+
+        OrvanePackage package = Load();
+
+        Assert.Null(package.error);
+        object layer = typeof(OrvanePackage).GetFields().Single(field => field.Name == Layers[file]).GetValue(package)!;
+        var entries = (Array)layer.GetType().GetField(list)!.GetValue(layer)!;
+        Assert.Equal(2, entries.Length);
+        string warning = $"{file}, line 3: one of \"{list}\" is left out, as {reason}.";
+        Assert.Equal(warning, Assert.Single(Assert.Single(package.Warnings)));
+        Assert.Equal(["[Lumavex] " + warning], _world.Problems);
+    }
+
+    [Fact]
+    public void Of_a_thousand_entries_left_out_the_log_tells_of_twenty_and_the_notice_line_of_one()
+    {
+        string entries = string.Join(",\n", Enumerable.Repeat("""{ "lon": 999 }""", 1000));
+        _folder.Write("layers/telecables.json", $"{{ \"landings\": [{{ \"name\": \"kept\" }},\n{entries}] }}");
+
+        OrvanePackage package = Load();
+
+        Assert.Equal("kept", Assert.Single(package.tele!.landings).name);
+        Assert.Equal(1000, Assert.Single(package.Warnings).Count);
+        Assert.Equal("[Lumavex] layers/telecables.json: 980 more like these.", _world.Problems.Last());
+        Assert.Equal(21, _world.Problems.Count());
+        Assert.Equal(
+            "layers/telecables.json, line 2: one of \"landings\" is left out, as its longitude 999 is not between -180 "
+            + "and 180. The log tells of 999 more like it.",
+            OrvanePackage.Summary(package.Warnings[0]));
+    }
+
+    /// <summary>The title is "\ud800" as written in the file: the half of a pair, which stands for no character.</summary>
+    [Theory]
+    [InlineData(@"a\ud800b", "a\uFFFDb")]
+    [InlineData(@"\udc00\ud83d\ude00\ud800", "\uFFFD\U0001F600\uFFFD")]
+    [InlineData(@"\ud83d\ud83d\ude00 \u00e9\n\""", "\uFFFD\U0001F600 \u00e9\n\"")]
+    [InlineData("caf\xff", "caf\uFFFD")]
+    public void A_character_that_cannot_be_read_is_shown_as_a_mark_of_its_own_and_named(string written, string shown)
+    {
+        byte[] slides = [.. "{ \"slides\": [{ \"id\": \"one\",\n \"title\": \""u8, .. Latin1(written), .. "\" }] }"u8];
+        _folder.Write("slides.json", slides);
+        _folder.Write("layers/nations.json", """{ "nations": [{ "name": "\ud800", "na\ud800me": "x" }] }""");
+
+        OrvanePackage package = Load();
+
+        Assert.Null(package.error);
+        Assert.Equal(shown, Assert.Single(package.slides).title);
+        Assert.Equal("\uFFFD", package.nations!.nations[0].name);
+        const string Mark = "a character that cannot be read is shown as \uFFFD.";
+        string[] nations = ["layers/nations.json, line 1: a key with a character that cannot be read is ignored.", $"layers/nations.json, line 1: {Mark}"];
+        Assert.Equal([[$"slides.json, line 2: {Mark}"], nations], package.Warnings);
+
+        static byte[] Latin1(string text) => System.Text.Encoding.Latin1.GetBytes(text);
+    }
+
+    [Fact]
+    public void A_pair_of_surrogates_is_one_character_and_costs_no_warning()
+    {
+        _folder.Write("deck.json", """{ "title": "\ud83d\ude00 \u00e9" }""");
+
+        OrvanePackage package = Load();
+
+        Assert.Equal("\U0001F600 \u00e9", package.deck.title);
+        Assert.Empty(package.Warnings);
+        Assert.Empty(_world.Problems);
     }
 
     [Fact]
@@ -60,7 +149,10 @@ public sealed class PackageLoadTests : IDisposable
     {
         _folder.Write("layers/telecables.json", """{ "landings": [{ "lon": -180, "lat": 90 }, { "lon": 180, "lat": -90 }] }""");
 
-        Assert.Null(Load().error);
+        OrvanePackage package = Load();
+
+        Assert.Equal(2, package.tele!.landings.Length);
+        Assert.Empty(package.Warnings);
     }
 
     [Fact]
@@ -98,8 +190,7 @@ public sealed class PackageLoadTests : IDisposable
 
         OrvanePackage package = Load();
 
-        Assert.StartsWith(Unparsed, package.error, StringComparison.Ordinal);
-        Assert.Contains(nameof(PkgComputeLayer), package.error, StringComparison.Ordinal);
+        Assert.Equal(Unparsed + "layers/compute.json, line 1: the whole file should be an object in { }.", package.error);
         Assert.Equal((null, null), (package.borders, package.media));
         Assert.Equal(["[Lumavex] missing layers/flows.json"], _world.Problems);
     }
@@ -246,6 +337,8 @@ public sealed class PackageLoadTests : IDisposable
     [InlineData(null, "", null)]
     [InlineData("""{ "ionToken": "secret", "contentBase": null }""", "secret", null)]
     [InlineData("""{ "ionToken": "secret" """, "", "local.json could not be read, line 1: ")]
+    [InlineData("""{ "ionToken": 5 }""", "", "local.json could not be read, line 1: \"ionToken\" should be text in quotes.")]
+    [InlineData("[]", "", "local.json could not be read, line 1: the whole file should be an object in { }.")]
     [InlineData("huge", "", "local.json could not be read, it is longer than the 1024 KB that it may have.")]
     public void The_local_configuration_is_empty_unless_it_can_be_read(string? text, string token, string? problem)
     {
@@ -276,6 +369,19 @@ public sealed class PackageLoadTests : IDisposable
         Assert.Equal("Berlin, Germany", place);
         Assert.InRange(onThisThread, 0, 1_000_000);
     }
+
+    /// <summary>The field of the package that each layer's file is read into.</summary>
+    private static readonly Dictionary<string, string> Layers = new()
+    {
+        ["layers/compute.json"] = "compute",
+        ["layers/telecables.json"] = "tele",
+        ["layers/sites.json"] = "sites",
+        ["layers/borders.json"] = "borders",
+        ["layers/regions.json"] = "regions",
+        ["layers/flows.json"] = "flows",
+        ["layers/footprints.json"] = "footprints",
+        ["layers/media.json"] = "media",
+    };
 
     private OrvanePackage Load() => _world.LoadPackage(_folder.Path);
 
