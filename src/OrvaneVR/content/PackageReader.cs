@@ -70,7 +70,7 @@ internal sealed class PackageReader(string folder)
         byte[] text = [];
         try
         {
-            text = File.ReadAllBytes(Path.Combine(folder, file));
+            text = PackageFile.Read(folder, file);
             T? record = layer ? PackageJson.ReadLayer<T>(text) : PackageJson.Read<T>(text);
             return new Parsed<T>(file, record ?? throw new JsonException("it holds no object"), null);
         }
@@ -120,7 +120,7 @@ internal sealed class PackageReader(string folder)
                 unread($"missing {file}");
                 break;
             case not null when SafeFile.IsRefusal(failure):
-                unread($"{file}: {failure.Message}");
+                unread($"{file}: {failure.Message.TrimEnd('.')}.");
                 break;
             default:
                 _parseError ??= $"The package could not be read: {file}, {PackageJson.Describe(failure)}.";
