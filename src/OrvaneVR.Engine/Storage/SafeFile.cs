@@ -2,7 +2,6 @@ namespace OrvaneVR.Engine.Storage;
 
 public static class SafeFile
 {
-
     /// <summary>
     /// Reads a file that ought to be small, and stops once it is larger than that. Only a plain file is opened, or a
     /// link to one: opening a pipe would wait for a writer for good, and a device goes on for as long as it is read.
