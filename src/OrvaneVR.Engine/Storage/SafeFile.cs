@@ -3,24 +3,49 @@ namespace OrvaneVR.Engine.Storage;
 public static class SafeFile
 {
     /// <summary>
-    /// Reads a file that ought to be small, and stops once it is larger than that. Its size on the disk is not trusted:
-    /// a device or a pipe has none, and goes on for as long as it is read.
+    /// Reads a file that ought to be small, and stops once it is larger than that. Only a plain file is opened, or a
+    /// link to one: opening a pipe would wait for a writer for good, and a device goes on for as long as it is read.
+    /// The size that the disk gives is only a first guess, since a file may grow while it is read.
     /// </summary>
-    /// <exception cref="IOException">It is longer than the limit, or cannot be read.</exception>
+    /// <exception cref="UnfitFileException">It is not a plain file, or is longer than the limit.</exception>
+    /// <exception cref="IOException">It cannot be read.</exception>
     public static byte[] ReadSmall(string path, int limit)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read);
-        using var kept = new MemoryStream();
+        if (FileKind.Oddity(path) is { } oddity)
+            throw new UnfitFileException($"it is {oddity}, not a file");
+
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        long told = file.Length;
+        if (told > limit)
+            throw TooLong(limit);
+
+        byte[] kept = GC.AllocateUninitializedArray<byte>((int)told);
+        int length = 0;
+        for (int read; length < kept.Length && (read = file.Read(kept, length, kept.Length - length)) > 0;)
+            length += read;
+        if (length < kept.Length)
+            return kept[..length];
+
+        int next = file.ReadByte();
+        if (next < 0)
+            return kept;
+
+        using var longer = new MemoryStream();
+        longer.Write(kept);
+        longer.WriteByte((byte)next);
         byte[] piece = new byte[16 << 10];
-        for (int length; (length = file.Read(piece)) > 0;)
+        for (int read; (read = file.Read(piece)) > 0;)
         {
-            if (kept.Length + length > limit)
-                throw new IOException($"it is longer than the {limit >> 10} KB that it may have");
-            kept.Write(piece, 0, length);
+            if (longer.Length + read > limit)
+                throw TooLong(limit);
+            longer.Write(piece, 0, read);
         }
 
-        return kept.ToArray();
+        return longer.Length > limit ? throw TooLong(limit) : longer.ToArray();
     }
+
+    /// <summary>A size in the words of a message: in megabytes from 4 MB up, else in kilobytes.</summary>
+    public static string SizeInWords(long bytes) => bytes >= 4 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";
 
     /// <summary>Whether the file system refused, as opposed to a fault of the program.</summary>
     public static bool IsRefusal(Exception failure) => failure is IOException or UnauthorizedAccessException;
@@ -52,4 +77,10 @@ public static class SafeFile
                 File.Delete(draft);
         }
     }
+
+    private static UnfitFileException TooLong(int limit) =>
+        new($"it is longer than the {SizeInWords(limit)} that it may have");
 }
+
+/// <summary>A file that is not one to be read: not a plain file, or longer than its kind of file may be.</summary>
+public sealed class UnfitFileException(string reason) : IOException(reason);

@@ -131,8 +131,17 @@ public static class ContentUpdate
         /// <returns>Null when the folder has no manifest that parses.</returns>
         public static Head? In(string folder)
         {
-            string file = Path.Combine(folder, OrvanePackage.ManifestFile);
-            return File.Exists(file) ? PackageJson.ReadOrNull<Head>(File.ReadAllBytes(file)) : null;
+            if (!File.Exists(Path.Combine(folder, OrvanePackage.ManifestFile)))
+                return null;
+
+            try
+            {
+                return PackageJson.ReadOrNull<Head>(PackageFile.Read(folder, OrvanePackage.ManifestFile));
+            }
+            catch (UnfitFileException unfit)
+            {
+                throw new UnfitFileException($"{OrvanePackage.ManifestFile}: {unfit.Message}");
+            }
         }
     }
 }

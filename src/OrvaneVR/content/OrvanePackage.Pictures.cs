@@ -11,9 +11,6 @@ public sealed partial class OrvanePackage
     /// </summary>
     public const int LargestPicture = 1024;
 
-    /// <summary>More than a picture of the largest size takes even as a photograph of fine quality.</summary>
-    private const long LargestPictureFile = 32 << 20;
-
     private readonly Dictionary<string, Sprite> _sprites = [];
     private readonly Dictionary<string, Task<Decoded>> _loadingSprites = [];
 
@@ -63,9 +60,11 @@ public sealed partial class OrvanePackage
         byte[] bytes;
         try
         {
-            if (new FileInfo(file).Length > LargestPictureFile)
-                return new(null, $"is larger than {LargestPictureFile >> 20} MB, and is left out.");
-            bytes = File.ReadAllBytes(file);
+            bytes = SafeFile.ReadSmall(file, PackageFile.PictureLimit);
+        }
+        catch (UnfitFileException unfit)
+        {
+            return new(null, $"is left out: {unfit.Message}.");
         }
         catch (Exception failure) when (SafeFile.IsRefusal(failure))
         {

@@ -106,8 +106,16 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
             return "lists no files";
         if (Array.Find(files, file => !PackageStore.IsSafePath(file.Path))?.Path is { } stray)
             return $"names a file it should not ({stray})";
-        if (PackageStore.UnderAFile([.. files.Select(file => file.Path)]) is { } nested)
-            return $"names a file it should not ({nested})";
+        string[] paths = [.. files.Select(file => file.Path)];
+        if ((PackageStore.UnderAFile(paths) ?? PackageStore.SameButForCase(paths)) is { } clash)
+            return $"names a file it should not ({clash})";
+        if (Array.Find(files, file => file.Bytes > PackageFile.LimitOf(file.Path).Bytes) is { } large)
+        {
+            (int limit, string kind) = PackageFile.LimitOf(large.Path);
+            return $"lists {large.Path} of {large.Bytes:N0} bytes, more than the {SafeFile.SizeInWords(limit)} that "
+                + $"{kind} may have";
+        }
+
         return Unlisted(manifest, files) is { } unlisted ? $"lists {unlisted} without its size and digest" : null;
     }
 

@@ -75,7 +75,7 @@ internal sealed class PackageReader(string folder)
         List<string> notes = [];
         try
         {
-            text = File.ReadAllBytes(Path.Combine(folder, file));
+            text = PackageFile.Read(folder, file);
             T? record = layer ? PackageJson.ReadLayer<T>(text, notes) : PackageJson.Read<T>(text, notes);
             return new Parsed<T>(file, record ?? throw new JsonException("it holds no object"), null)
             {
@@ -128,7 +128,7 @@ internal sealed class PackageReader(string folder)
                 unread($"missing {file}");
                 break;
             case not null when SafeFile.IsRefusal(failure):
-                unread($"{file}: {failure.Message}");
+                unread($"{file}: {failure.Message.TrimEnd('.')}.");
                 break;
             default:
                 _parseError ??= $"The package could not be read: {file}, {PackageJson.Describe(failure)}.";

@@ -18,6 +18,9 @@ internal sealed partial class PackageStore(string folder)
     /// <summary>The most bytes that file systems allow in the name of one file or folder. Safe names are ASCII.</summary>
     private const int LongestName = 255;
 
+    /// <summary>current.txt holds one name, and a little room about it.</summary>
+    private const int PointerLimit = 4 << 10;
+
     /// <summary>Linux and Android take no longer path, wherever it begins.</summary>
     private const int LongestPath = 4095;
 
@@ -55,6 +58,18 @@ internal sealed partial class PackageStore(string folder)
         });
     }
 
+    /// <summary>
+    /// The first of a package's paths that names the same file as one before it, or as its manifest, once letter case
+    /// is ignored. On a file system that ignores it, the later file would take the earlier one's place after both
+    /// digests had passed.
+    /// </summary>
+    /// <returns>Null when every path names a file of its own.</returns>
+    public static string? SameButForCase(IReadOnlyList<string> paths)
+    {
+        HashSet<string> files = new(StringComparer.OrdinalIgnoreCase) { OrvanePackage.ManifestFile };
+        return paths.FirstOrDefault(path => !files.Add(path));
+    }
+
     public string FolderOf(string name) => Path.Combine(folder, name);
 
     /// <summary>The folder in which a download gathers its files.</summary>
@@ -69,7 +84,7 @@ internal sealed partial class PackageStore(string folder)
 
         try
         {
-            string name = File.ReadAllText(pointer).Trim();
+            string name = Encoding.UTF8.GetString(SafeFile.ReadSmall(pointer, PointerLimit)).TrimStart('\uFEFF').Trim();
             if (!IsSafeName(name))
                 throw new IOException("bad name");
 

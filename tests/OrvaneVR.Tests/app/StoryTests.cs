@@ -149,18 +149,24 @@ public sealed class StoryTests
         Assert.Equal(("Tokyo", 140), (app.Title, app.Rig.Lon));
     }
 
-    [Fact]
-    public void An_unusable_package_shows_why_and_nothing_else()
+    /// <summary>A pipe in the place of a file once kept the window black for good, with nothing said.</summary>
+    [Theory]
+    [InlineData("missing", "missing deck.json")]
+    [InlineData("pipe", "deck.json: it is a pipe, not a file.")]
+    public void An_unusable_package_shows_why_and_nothing_else(string fault, string why)
     {
         using var folder = new TempFolder();
         Stories.WorldTour().WriteTo(folder.Path);
-        File.Delete(folder["deck.json"]);
+        if (fault == "missing")
+            File.Delete(folder["deck.json"]);
+        else
+            OddFile.Make(folder["deck.json"], fault);
 
         using var app = HeadlessApp.Start(folder.Path);
         app.Tap(Key.Space);
 
-        Assert.Equal("missing deck.json", app.WordsOf("Message/Text"));
-        Assert.Equal(["[Lumavex] missing deck.json"], app.Problems);
+        Assert.Equal(why, app.WordsOf("Message/Text"));
+        Assert.Equal([$"[Lumavex] {why}"], app.Problems);
         Assert.DoesNotContain(app.World.Scene.Nodes(), node => node.Name == "Globe rig");
         Assert.False(app.Find("Main Camera/Fade").Active);
     }

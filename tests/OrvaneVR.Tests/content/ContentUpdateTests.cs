@@ -125,6 +125,14 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData("manifest.json", "list deck.json Deck.json/inner.json", " names a file it should not (Deck.json/inner.json).")]
     [InlineData("manifest.json", "list manifest.json/inner.json", " names a file it should not (manifest.json/inner.json).")]
     [InlineData("manifest.json", "unlisted refs.json slides.json", " lists slides.json without its size and digest.")]
+    [InlineData("manifest.json", "list deck.json refs.json Deck.json", " names a file it should not (Deck.json).")]
+    [InlineData("manifest.json", "list Manifest.json", " names a file it should not (Manifest.json).")]
+    [InlineData("manifest.json", "sized layers/regions.json 134217729",
+        " lists layers/regions.json of 134,217,729 bytes, more than the 128 MB that a layer may have.")]
+    [InlineData("manifest.json", "sized deck.json 16777217",
+        " lists deck.json of 16,777,217 bytes, more than the 16 MB that such a file may have.")]
+    [InlineData("manifest.json", "sized pictures/a.PNG 33554433",
+        " lists pictures/a.PNG of 33,554,433 bytes, more than the 32 MB that a picture may have.")]
     public void A_faulty_package_is_refused_until_a_newer_one_is_published(string file, string body, string complaint)
     {
         Install("first", "2001");
@@ -135,6 +143,7 @@ public sealed class ContentUpdateTests : IDisposable
         string served = body.Split(' ') switch
         {
             ["list", .. string[] paths] => Listing(paths),
+            ["sized", string path, string bytes] => Listing(path).Replace("\"bytes\": 0", $"\"bytes\": {bytes}"),
             ["unlisted", string path, string without] =>
                 Listing(path).Replace("} }", $$"""}, "{{without}}": { "bytes": 2 } }"""),
             _ => body,
@@ -142,6 +151,12 @@ public sealed class ContentUpdateTests : IDisposable
         _server.Route($"{Packages}bad/{file}", Reply.Text(served));
 
         AssertFirstStaysInUse("Site package bad" + complaint);
+        if (file == OrvanePackage.ManifestFile)
+        {
+            IEnumerable<string> asked = _server.Requests.Select(request => request.Path);
+            Assert.Equal([$"{Packages}bad/{file}"], asked.Where(path => path.Contains("/bad/")));
+        }
+
         AssertFirstStaysInUse("Site package bad failed before; waiting for a newer one.");
 
         Publish("bad", "2003");
@@ -315,6 +330,18 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal(shown, Start());
         Assert.Equal(line, _log.SingleOrDefault());
         Assert.Equal(["current.txt", "first"], Entries(Store));
+    }
+
+    /// <summary>The downloaded copy is looked at on the main thread, which a pipe would hold for good.</summary>
+    [Fact]
+    public void A_downloaded_copy_whose_manifest_is_not_a_plain_file_is_passed_over_with_a_line()
+    {
+        Install("first", "2001");
+        _server.Route(Latest, Reply.Text("{}"));
+        OddFile.Make(Path.Combine(Store, "first", "manifest.json"), "pipe");
+
+        Assert.Equal("own 2000", Start());
+        Assert.Equal(["Downloaded package unreadable: manifest.json: it is a pipe, not a file"], _log);
     }
 
     [Fact]

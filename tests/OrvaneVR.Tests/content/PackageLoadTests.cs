@@ -172,6 +172,33 @@ public sealed class PackageLoadTests : IDisposable
     }
 
     /// <summary>The runtime refuses such a name with neither an I/O error nor a JSON one.</summary>
+    /// <summary>
+    /// Opening a pipe waits for a writer for good, and a device or a huge file would fill the memory before the reader
+    /// could say anything of it. A needed file stops the story; a layer is left out with a warning.
+    /// </summary>
+    [Theory]
+    [InlineData("deck.json", "pipe", "it is a pipe, not a file")]
+    [InlineData("deck.json", "device", "it is a device, not a file")]
+    [InlineData("manifest.json", "long", "it is longer than the 4 MB that it may have")]
+    [InlineData("slides.json", "long", "it is longer than the 16 MB that it may have")]
+    [InlineData("deck.json", "link", null)]
+    [InlineData("layers/regions.json", "pipe", "it is a pipe, not a file")]
+    [InlineData("layers/regions.json", "device", "it is a device, not a file")]
+    [InlineData("layers/regions.json", "long", "it is longer than the 128 MB that it may have")]
+    [InlineData("layers/regions.json", "link", null)]
+    public void Only_a_plain_file_within_the_limit_of_its_kind_is_read(string file, string kind, string? refusal)
+    {
+        bool layer = file.StartsWith("layers/", StringComparison.Ordinal);
+        OddFile.Make(_folder[file], kind, layer ? 128 << 20 : file == "manifest.json" ? 4 << 20 : 16 << 20);
+
+        OrvanePackage package = Load();
+
+        string? told = refusal is null ? null : $"{file}: {refusal}.";
+        Assert.Equal(layer ? null : told, package.error);
+        Assert.Equal(layer && told is not null ? [$"[Lumavex] {told}"] : [], _world.Problems);
+        Assert.Equal(!layer || told is null, package.regions is not null);
+    }
+
     [Fact]
     public void A_failure_of_any_other_kind_still_gives_a_package_that_says_what_is_wrong()
     {
@@ -307,6 +334,25 @@ public sealed class PackageLoadTests : IDisposable
             Assert.Empty(_world.Problems);
         else
             Assert.StartsWith($"[Lumavex] The picture pictures/{name} {told}", Assert.Single(_world.Problems));
+    }
+
+    [Theory]
+    [InlineData("pipe", "it is a pipe, not a file")]
+    [InlineData("device", "it is a device, not a file")]
+    [InlineData("long", "it is longer than the 32 MB that it may have")]
+    [InlineData("link", null)]
+    public void A_picture_that_is_not_a_plain_file_of_sound_size_is_left_out_and_named(string kind, string? refusal)
+    {
+        _folder.Write("pictures/a.png", new Bitmap(3, 2).EncodePng());
+        OddFile.Make(_folder["pictures/a.png"], kind, 32 << 20);
+        OrvanePackage package = Load();
+        List<Sprite?> got = [];
+
+        _world.RunToEnd(package.LoadSprite("pictures/a.png", got.Add));
+
+        Assert.Equal(refusal is null ? 3 : 0, Assert.Single(got)?.Texture.Width ?? 0);
+        string told = $"[Lumavex] The picture pictures/a.png is left out: {refusal}.";
+        Assert.Equal(refusal is null ? [] : [told], _world.Problems);
     }
 
     [Theory]
