@@ -15,6 +15,12 @@ public abstract class Renderer : Component
     /// </summary>
     public float? FlatAt { get; set; }
 
+    /// <summary>
+    /// It looks as it is, turned as its node turns it, but is drawn this many metres from the camera: only what is
+    /// nearer than that hides it. <see cref="FlatAt"/> overrules it.
+    /// </summary>
+    public float? DepthAt { get; set; }
+
     /// <summary>Called for each camera that shows its layer, once the frame's other work is done.</summary>
     protected internal abstract void AddDraws(DrawList list);
 
@@ -22,11 +28,13 @@ public abstract class Renderer : Component
     protected Matrix4x4 MatrixFor(DrawList list)
     {
         Matrix4x4 matrix = Node.LocalToWorld;
-        if (FlatAt is { } metres && matrix.Translation != list.View.Position)
+        if ((FlatAt ?? DepthAt) is { } metres && matrix.Translation != list.View.Position)
         {
             Vector3 sight = matrix.Translation - list.View.Position;
             float share = metres / sight.Length();
-            matrix = Matrix4x4.Placement(list.View.Position + sight * share, list.View.Rotation, matrix.Scale * share);
+            matrix = FlatAt is null
+                ? matrix * Matrix4x4.CreateScale(share, list.View.Position)
+                : Matrix4x4.Placement(list.View.Position + sight * share, list.View.Rotation, matrix.Scale * share);
         }
 
         return Magnified ? Matrix4x4.CreateScale(list.View.Magnification) * matrix : matrix;

@@ -76,7 +76,7 @@ public sealed class LogoLayer
     private Card MakeCard(PkgLogo logo)
     {
         var node = new RectNode($"Logo {logo.text}", _root) { Size = _cardUnits, Active = false };
-        node.Add(new Canvas { Magnified = true, FlatAt = OverGlobe.Depth, SortingOrder = OverGlobe.CardOrder });
+        OverGlobe.Face(node.Add(new Canvas { Magnified = true, SortingOrder = OverGlobe.CardOrder }));
         UI.Round(Plate("Rim", node, Hex.Color(logo.color, 1), default), 18);
         UI.Round(Plate("Card", node, Color.White.WithAlpha(0.96f), new Insets(5)), 14);
 

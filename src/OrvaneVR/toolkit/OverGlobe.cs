@@ -12,6 +12,19 @@ public static class OverGlobe
     /// </summary>
     public const int PanelMaskQueue = 2400;
 
+    /// <summary>
+    /// A mark that faces the eye, such as a logo card, is tested for depth at <see cref="Depth"/>. A headset shows it
+    /// as its node stands, facing the eye with the world's up, so that it does not roll with the head. A window, which
+    /// is flat, draws it square to its screen, where one that faced the eye would lean towards the window's edges.
+    /// </summary>
+    public static void Face(Renderer mark)
+    {
+        if (World.Current.Headset is null)
+            mark.FlatAt = Depth;
+        else
+            mark.DepthAt = Depth;
+    }
+
     /// <summary>Just before the panels' queue.</summary>
     public const int LabelQueue = 2999;
 

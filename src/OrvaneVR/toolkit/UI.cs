@@ -114,17 +114,22 @@ public static partial class UI
 
     /// <summary>
     /// Lets a text on the globe show through the terrain. All such texts share one copy of the first one's material.
-    /// It is tested for depth at the layers' distance, which terrain never comes nearer than: so the terrain never hides
-    /// it, while a hand or a panel before the user still does. In a window, whose coarser pixels blur thin type into a
-    /// busy map, it has a dark halo against bright ground.
+    /// A headset draws it over all that comes before it, facing the eye with the world's up; what comes after it, the
+    /// glass and the faces of the panels and the hands, still goes over it. A window draws it square to its screen, as
+    /// <see cref="OverGlobe.Face"/> says, and tests it for depth at the layers' distance, which the terrain never
+    /// comes nearer than; there, where coarser pixels blur thin type into a busy map, it has a dark halo against bright
+    /// ground.
     /// </summary>
     public static void OverText(WorldText text)
     {
+        bool worn = World.Current.Headset is not null;
         StrongBox<Material?> shared = _overlayText.Value;
         shared.Value ??= new Material(text.Material) { Name = "Label (over terrain)", Queue = OverGlobe.LabelQueue };
-        (text.Material, text.FlatAt, text.SortingOrder) = (shared.Value, OverGlobe.Depth, OverGlobe.LabelOrder);
-        if (World.Current.Headset is null)
-            text.Halo = _halo.Value;
+        if (worn)
+            shared.Value.State = shared.Value.State with { TestsDepth = false };
+        (text.Material, text.SortingOrder) = (shared.Value, OverGlobe.LabelOrder);
+        if (!worn)
+            (text.FlatAt, text.Halo) = (OverGlobe.Depth, _halo.Value);
     }
 
     /// <summary>
