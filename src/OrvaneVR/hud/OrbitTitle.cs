@@ -48,10 +48,9 @@ public sealed class OrbitTitle
         (Vector3 centre, float radius) = HomeStage.Around(rig, eye);
         _root.Position = centre + above * (grown ? InWindow(rig, eye) : Distance) * radius;
 
-        // It turns to the eye only about the upright. Tipped back to face an eye so far below it, it would have ends
-        // that lean outwards in any flat picture of a level view, a window's, a photo's or the simulated headset's,
-        // and read as italics there.
-        _root.Rotation = Quaternion.Look((_root.Position - eye.Position).Level());
+        // A window is flat, so a title that tipped towards the eye would have leaning ends there.
+        Vector3 sight = _root.Position - eye.Position;
+        _root.Rotation = Quaternion.Look(grown ? sight.Level() : sight);
         _root.LocalScale = new Vector3((grown ? WindowScale : Scale) * radius);
 
         float alpha = Scalar.SmoothStep(_shown);

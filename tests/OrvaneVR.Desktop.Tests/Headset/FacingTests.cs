@@ -8,14 +8,15 @@ namespace OrvaneVR.Desktop.Tests.Headset;
 public sealed class FacingTests
 {
     /// <summary>
-    /// On the demo's first slide the title and its subtitle hang high over the globe, where a face tipped to meet the
-    /// eye far below it has the stems of its outer words leaning outwards in a flat picture of a level view, and the
-    /// words on the right read as italics.
+    /// On the demo's first slide the title and its subtitle hang high over the globe. A headset turns them to face the
+    /// eye, tipped towards it, and every glyph stands upright in the text's own plane. In a flat picture of a level
+    /// view, such as the simulated headset's, the stems of the outer words then lean: that is the picture's
+    /// perspective, not the glyphs, and a wearer who looks up at the title sees it square.
     /// </summary>
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
-    public void In_the_headset_every_glyph_of_the_title_over_the_globe_stands_upright_on_the_screen(
+    public void In_the_headset_the_title_over_the_globe_faces_the_eye_with_every_glyph_upright_in_its_plane(
         int width, int height)
     {
         using HeadlessApp app = HeadlessApp.Start(prepare: app =>
@@ -27,7 +28,10 @@ public sealed class FacingTests
         app.Arrive();
         app.Run(1);
 
-        CameraView view = app.World.Scene.MainCamera!.View;
+        Node title = app.Find("Title over the globe");
+        Vector3 sight = title.Position - app.Eye.Position;
+        Assert.InRange(title.Rotation.Rotate(Vector3.Forward).AngleTo(sight), 0, 0.01f);
+        Assert.InRange(MathF.Abs(title.Rotation.Rotate(Vector3.Right).Y), 0, 1e-4f);
         foreach (string line in (string[])["Title over the globe/Title", "Title over the globe/Subtitle"])
         {
             Node text = app.Find(line);
@@ -35,15 +39,14 @@ public sealed class FacingTests
             Vector3[] corners = draw.Mesh[VertexChannel.Position].As<Vector3>().ToArray();
             Assert.True(corners.Length >= 4 * 20, $"{line} has {corners.Length / 4} glyphs.");
 
-            // Left bottom, left top, right top, right bottom: the sides of each glyph, in pixels across.
-            float worst = 0;
+            // Left bottom, left top, right top, right bottom: each glyph a rectangle square to the line, and flat.
             for (int corner = 0; corner < corners.Length; corner += 4)
             {
-                float Across(int i) => view.ToScreen(Vector3.Transform(corners[corner + i], draw.Matrix)).X;
-                worst = MathF.Max(worst, MathF.Max(MathF.Abs(Across(1) - Across(0)), MathF.Abs(Across(2) - Across(3))));
+                Vector3 a = corners[corner], b = corners[corner + 1], c = corners[corner + 2], d = corners[corner + 3];
+                Assert.True(
+                    a.X == b.X && c.X == d.X && a.Y == d.Y && b.Y == c.Y && a.Z == b.Z && b.Z == c.Z && c.Z == d.Z,
+                    $"Glyph {corner / 4} of {line} is not upright: {a} {b} {c} {d}.");
             }
-
-            Assert.True(worst < 0.05f, $"A glyph of {line} leans {worst} pixels over its height.");
         }
     }
 
