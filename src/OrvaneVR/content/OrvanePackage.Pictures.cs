@@ -38,14 +38,19 @@ public sealed partial class OrvanePackage
             // Only the first of those who waited reports it.
             if (_loadingSprites.Remove(src) && _toldOf.Add(src) && Problem(src, decoding) is { } problem)
                 AppLog.Warning(problem);
-            // A panel shows a picture far smaller than it is kept: without mipmaps, text and thin lines in it would
-            // come out as scattered dots.
             if (decoding.IsCompletedSuccessfully && decoding.Result.Bitmap is { } bitmap && !_sprites.ContainsKey(src))
-                _sprites[src] = new Sprite(new Texture(src, bitmap) { Mipmaps = true });
+                _sprites[src] = new Sprite(new Texture(src, bitmap) { Mipmaps = NeedsMipmaps(bitmap) });
         }
 
         done(_sprites.GetValueOrDefault(src));
     }
+
+    /// <summary>
+    /// The places that show a picture are little more than a hundred pixels across. One several times that, such as a
+    /// screenshot, would without mipmaps come out as scattered dots of its text and lines, shimmering as the view moves;
+    /// one near that size, such as a logo on a card, is sharper without them.
+    /// </summary>
+    private static bool NeedsMipmaps(Bitmap picture) => Math.Max(picture.Width, picture.Height) > LargestPicture / 4;
 
     /// <returns>Null for a path that points anywhere but into the package: it may come from any server.</returns>
     private static string? PictureFile(string src)
