@@ -9,8 +9,23 @@ public sealed class Bitmap(int width, int height)
     /// <summary>A few bytes of a file can claim any size; no graphics device is sure to take more than this.</summary>
     public const int LongestSide = 8192;
 
+    /// <summary>
+    /// A picture that is shrunk as it is read (see <see cref="DecodeWithin"/>) holds no more than this of its rows at a
+    /// time: a screenshot of up to four million pixels comes in one piece.
+    /// </summary>
+    public const int StripBytes = 16 << 20;
+
     /// <summary>The scales that codecs offer come in eighths at the finest (JPEG's own steps).</summary>
     private const int ScaleSteps = 8;
+
+    /// <summary>
+    /// Each strip after the first unpacks the rows above it again, so a picture of this size takes about a second to
+    /// read in sixteen strips. Its memory stays the same whatever the size: the limit is one of time.
+    /// </summary>
+    private const long MostStripPixels = 8192L * 8192;
+
+    /// <summary>An interlaced PNG spreads every row over the whole file, so each strip unpacks all of it.</summary>
+    private const long MostInterlacedPixels = 4096L * 4096;
 
     public int Width => width;
     public int Height => height;
@@ -43,11 +58,17 @@ public sealed class Bitmap(int width, int height)
     public static Bitmap? Decode(ReadOnlySpan<byte> file, int longestSide) => Read(file, longestSide, mayShrink: false);
 
     /// <summary>
-    /// Like <see cref="Decode"/>, but a picture that is too large comes shrunk, when its format can be decoded at a
-    /// smaller scale (JPEG by eighths, WebP at any): its full size is never held. A PNG cannot, and is refused.
+    /// Like <see cref="Decode"/>, but a picture that is too large comes shrunk to the largest size that fits, and its
+    /// full size is never held. A JPEG or WebP is decoded at a smaller scale, where its codec offers one that fits (JPEG
+    /// by eighths, WebP at any); a PNG is read in strips of at most <see cref="StripBytes"/>, each averaged down as it
+    /// comes, when it has no more pixels than <see cref="MostPixelsToShrink"/>.
     /// </summary>
     public static Bitmap? DecodeWithin(ReadOnlySpan<byte> file, int longestSide) =>
         Read(file, longestSide, mayShrink: true);
+
+    /// <summary>How many pixels a picture may have for <see cref="DecodeWithin"/> to read it in strips.</summary>
+    public static long MostPixelsToShrink(ReadOnlySpan<byte> file) =>
+        IsInterlacedPng(file) ? MostInterlacedPixels : MostStripPixels;
 
     public Span<Color32> Row(int y) => Pixels.Slice(y * width, width);
 
@@ -69,7 +90,7 @@ public sealed class Bitmap(int width, int height)
 
         SKSizeI size = mayShrink ? LargestScaleWithin(codec, longestSide) : codec.Info.Size;
         if (!Fits(size, longestSide))
-            return null;
+            return mayShrink && ReadsInStrips(codec, file) ? ReadShrunk(codec, longestSide) : null;
 
         var bitmap = new Bitmap(size.Width, size.Height);
         if (codec.GetPixels(bitmap.Layout, bitmap.Bytes) != SKCodecResult.Success)
@@ -95,6 +116,58 @@ public sealed class Bitmap(int width, int height)
 
         return full;
     }
+
+    /// <summary>Of the formats that cannot be decoded at a smaller scale, only a PNG can be read a strip at a time.</summary>
+    private static bool ReadsInStrips(SKCodec codec, ReadOnlySpan<byte> file) =>
+        codec.EncodedFormat == SKEncodedImageFormat.Png
+        && (long)codec.Info.Width * codec.Info.Height <= MostPixelsToShrink(file);
+
+    /// <returns>Null when the picture is damaged.</returns>
+    private static Bitmap? ReadShrunk(SKCodec codec, int longestSide)
+    {
+        SKSizeI full = codec.Info.Size;
+        var layout = new SKImageInfo(full.Width, full.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        int rowsAtOnce = (int)Math.Min(full.Height, StripBytes / layout.RowBytes64);
+        if (rowsAtOnce == 0)
+            return null;
+
+        double scale = (double)longestSide / Math.Max(full.Width, full.Height);
+        var average = new AreaAverage(full.Width, full.Height, new Bitmap(Shrunk(full.Width), Shrunk(full.Height)));
+        byte[] strip = GC.AllocateUninitializedArray<byte>(rowsAtOnce * layout.RowBytes);
+        for (int top = 0; top < full.Height; top += rowsAtOnce)
+        {
+            int rows = Math.Min(rowsAtOnce, full.Height - top);
+            if (!ReadRows(codec, layout, strip, new SKRectI(0, top, full.Width, top + rows)))
+                return null;
+            for (int row = 0; row < rows; row++)
+                average.Add(strip.AsSpan(row * layout.RowBytes, layout.RowBytes));
+        }
+
+        return average.Result;
+
+        int Shrunk(int side) => Math.Clamp((int)Math.Round(side * scale), 1, longestSide);
+    }
+
+    /// <summary>Each call starts the codec from the top of the file again; it writes only the rows asked for.</summary>
+    private static bool ReadRows(SKCodec codec, SKImageInfo layout, byte[] strip, SKRectI rows)
+    {
+        var pinned = GCHandle.Alloc(strip, GCHandleType.Pinned);
+        try
+        {
+            return codec.StartIncrementalDecode(layout, pinned.AddrOfPinnedObject(), layout.RowBytes, new(rows))
+                    == SKCodecResult.Success
+                && codec.IncrementalDecode() == SKCodecResult.Success;
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
+
+    /// <summary>Its header comes first in the file, and says so in its last byte.</summary>
+    private static bool IsInterlacedPng(ReadOnlySpan<byte> file) =>
+        file.Length > 28 && file[0] == 0x89 && file[1..8].SequenceEqual("PNG\r\n\x1A\n"u8)
+        && file[12..16].SequenceEqual("IHDR"u8) && file[28] == 1;
 
     private static bool Fits(SKSizeI size, int longestSide) =>
         size is { Width: > 0, Height: > 0 } && size.Width <= longestSide && size.Height <= longestSide;

@@ -21,7 +21,7 @@ public sealed partial class OrvanePackage
     /// Hands over a picture of the package, or null when there is none that decodes. However many ask for a picture,
     /// it is decoded once, off the main thread, and one that was seen before is handed over in the same frame. A
     /// picture larger than <see cref="LargestPicture"/> is shrunk while it is decoded, or left out where its format
-    /// cannot be decoded smaller; the log says which.
+    /// cannot be decoded smaller or it has more pixels than can be read in good time; the log says which.
     /// </summary>
     public IEnumerator LoadSprite(string? src, Action<Sprite?> done)
     {
@@ -36,11 +36,18 @@ public sealed partial class OrvanePackage
             if (_loadingSprites.Remove(src) && _toldOf.Add(src) && Problem(src, decoding) is { } problem)
                 AppLog.Warning(problem);
             if (decoding.IsCompletedSuccessfully && decoding.Result.Bitmap is { } bitmap && !_sprites.ContainsKey(src))
-                _sprites[src] = new Sprite(new Texture(src, bitmap));
+                _sprites[src] = new Sprite(new Texture(src, bitmap) { Mipmaps = NeedsMipmaps(bitmap) });
         }
 
         done(_sprites.GetValueOrDefault(src));
     }
+
+    /// <summary>
+    /// The places that show a picture are little more than a hundred pixels across. One several times that, such as a
+    /// screenshot, would without mipmaps come out as scattered dots of its text and lines, shimmering as the view moves;
+    /// one near that size, such as a logo on a card, is sharper without them.
+    /// </summary>
+    private static bool NeedsMipmaps(Bitmap picture) => Math.Max(picture.Width, picture.Height) > LargestPicture / 4;
 
     /// <returns>Null for a path that points anywhere but into the package: it may come from any server.</returns>
     private static string? PictureFile(string src)
@@ -75,10 +82,14 @@ public sealed partial class OrvanePackage
             return new(null, "is not a picture that can be read.");
 
         Bitmap? bitmap = Bitmap.DecodeWithin(bytes, LargestPicture);
+        long most = Bitmap.MostPixelsToShrink(bytes);
         return (bitmap, Math.Max(width, height) > LargestPicture) switch
         {
+            (null, true) when (long)width * height > most => new(null, $"is {width} × {height} pixels, more than "
+                + $"the {Math.Sqrt(most)} × {Math.Sqrt(most)} that can be read to be shown smaller, and is left out."),
             (null, true) => new(null, $"is {width} × {height} pixels, more than the {LargestPicture} a side that a "
-                + "panel can show, and is left out: only a JPEG or WebP picture can be made smaller as it is read."),
+                + "panel can show, and is left out: it is damaged, or not a PNG, JPEG or WebP, which can be made "
+                + "smaller as they are read."),
             (null, false) => new(null, "is damaged."),
             ({ } shrunk, true) => new(shrunk, $"is {width} × {height} pixels, and is shown at {shrunk.Width} × "
                 + $"{shrunk.Height}, the most that a panel can show."),

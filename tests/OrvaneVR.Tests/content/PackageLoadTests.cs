@@ -310,8 +310,12 @@ public sealed class PackageLoadTests : IDisposable
     [Theory]
     [InlineData("small.png", 3, null)]
     [InlineData("large.jpg", OrvanePackage.LargestPicture, "is 2048 × 2048 pixels, and is shown at 1024 × 1024")]
-    [InlineData("huge.png", 0, "is 8192 × 8192 pixels, more than the 1024 a side that a panel can show")]
+    [InlineData("huge.png", OrvanePackage.LargestPicture, "is 8192 × 8192 pixels, and is shown at 1024 × 1024")]
+    [InlineData("claims.png", 0, "is 60000 × 60000 pixels, more than the 8192 × 8192 that can be read to be shown "
+        + "smaller, and is left out.")]
     [InlineData("cut.png", 0, "is damaged")]
+    [InlineData("cut-large.png", 0, "is 2048 × 2048 pixels, more than the 1024 a side that a panel can show, and is "
+        + "left out: it is damaged")]
     [InlineData("words.png", 0, "is not a picture")]
     public void A_picture_too_large_for_a_panel_is_shrunk_or_left_out_and_the_log_names_it(
         string name, int width, string? told)
@@ -321,7 +325,9 @@ public sealed class PackageLoadTests : IDisposable
         _folder.Write("pictures/small.png", new Bitmap(3, 2).EncodePng());
         _folder.Write("pictures/large.jpg", jpeg.EncodeJpeg(90));
         _folder.Write("pictures/huge.png", HugePicture.Png(8192, 8192));
+        _folder.Write("pictures/claims.png", HugePicture.Png(60_000, 60_000, rows: 1));
         _folder.Write("pictures/cut.png", new Bitmap(64, 64).EncodePng()[..60]);
+        _folder.Write("pictures/cut-large.png", HugePicture.Png(2048, 2048, rows: 10));
         _folder.Write("pictures/words.png", "not a picture");
         OrvanePackage package = Load();
         List<Sprite?> got = [];
@@ -353,6 +359,26 @@ public sealed class PackageLoadTests : IDisposable
         Assert.Equal(refusal is null ? 3 : 0, Assert.Single(got)?.Texture.Width ?? 0);
         string told = $"[Lumavex] The picture pictures/a.png is left out: {refusal}.";
         Assert.Equal(refusal is null ? [] : [told], _world.Problems);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screenshot_is_shown_shrunk_to_fit_a_panel_with_its_colours(bool interlaced)
+    {
+        _folder.Write("pictures/screen.png", PngFile.Of(Quarters.Of(1920, 1080), interlaced));
+        Sprite? got = null;
+
+        _world.RunToEnd(Load().LoadSprite("pictures/screen.png", sprite => got = sprite));
+
+        var shown = new Bitmap(got!.Texture.Width, got.Texture.Height);
+        got.Texture.Pixels.CopyTo(shown.Bytes);
+        Assert.Equal((1024, 576), (shown.Width, shown.Height));
+        Quarters.AssertIn(shown);
+        Assert.True(got.Texture.Mipmaps); // a panel shows it far smaller still
+        Assert.StartsWith(
+            "[Lumavex] The picture pictures/screen.png is 1920 × 1080 pixels, and is shown at 1024 × 576",
+            Assert.Single(_world.Problems));
     }
 
     [Theory]
