@@ -37,6 +37,10 @@ internal sealed class DataLayers
     public SitesLayer? Sites { get; }
     public FlowLayer Flows { get; }
 
+    /// <summary>Nothing of the layers is being built in the background.</summary>
+    internal bool IsSettled =>
+        Cables is not { IsSettled: false } && _footprints is not { IsSettled: false } && _borders.IsSettled;
+
     public void SetCompanies(PkgSlide slide)
     {
         Compute?.SetLegend(slide.legend);

@@ -36,7 +36,8 @@ public sealed class DemoPackageTests
         foreach (string key in Filters.DataKeys)
             app.Filters.Set(key, true);
         app.Rig.SetPose(6, 49, 3_000_000, 0);
-        app.Step();
+        app.RunUntil(() => app.App.LayersSettled, frameSeconds: 0);
+        app.Step(); // ribbons built in the background are shown, and pointed at, from the frame after
         CameraView view = app.World.Scene.MainCamera!.View;
         Ray[] rays =
         [
