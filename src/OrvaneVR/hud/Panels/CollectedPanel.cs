@@ -108,7 +108,7 @@ internal sealed class CollectedPanel : Panel
             parts.Add($"+{entry.points}");
 
         string color = entry.media ? Gold : Tally.FuelColor.GetValueOrDefault(entry.fuel, Grey);
-        return Bullet(color, Hud.Esc(entry.title)) + (parts is [] ? "" : $"  {In(Faint, string.Join(", ", parts))}");
+        return Bullet(color, Hud.Esc(entry.title, Hud.LongestName)) + (parts is [] ? "" : $"  {In(Faint, string.Join(", ", parts))}");
     }
 
     private Label AddText(string name, float y, float height, float size)
