@@ -20,7 +20,7 @@ public static class TextElements
     /// <summary>More than any one character needs, the longest emoji sequence included.</summary>
     private const int CodePointsEach = 16;
 
-    /// <summary>The text's first characters, each with a few marks at most, and an ellipsis when some were left out.</summary>
+    /// <summary>The text's first characters, each with a few marks at most, and an ellipsis when some are left out.</summary>
     /// <returns>The text itself when it needs no cut.</returns>
     public static string Cut(string text, int longest)
     {

@@ -89,7 +89,9 @@ public sealed class OrbitTitle
     {
         var style = new TextStyle(size, Color.White)
         {
-            Alignment = TextAlign.BottomCenter, Font = font, Overflow = TextOverflow.Ellipsis,
+            Alignment = TextAlign.BottomCenter,
+            Font = font,
+            Overflow = TextOverflow.Ellipsis,
         };
         return new Node(name, _root).Add(
             new WorldText(Hud.Esc(text), style) { RectSize = new Vector2(Widest, 0), Pivot = new Vector2(0.5f, 0) });

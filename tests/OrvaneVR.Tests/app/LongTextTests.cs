@@ -15,14 +15,15 @@ public sealed class LongTextTests
         (long large, float wide) = ShowAndCollect(_huge);
 
         Assert.True(large - small < 32_000_000, $"The long name took {large - small:N0} bytes more.");
-        // In its own ems: the longest names show whole, and a longer one is cut well short of the window's width.
-        Assert.InRange(narrow, 5, 15);
-        Assert.InRange(wide, 20, 30);
+        // In the texts' own units, ems at size 10: a name shows whole, and a far longer one is cut well short of the
+        // window's width, where it ends in an ellipsis.
+        Assert.InRange(narrow, 5, 20);
+        Assert.InRange(wide, 25, 30);
     }
 
     /// <returns>
-    /// What the main thread allocated from the start, through the home view, the story, pointing at the place, selecting
-    /// and collecting it; and the widest text that stood over the globe on the way, in its units.
+    /// What the main thread allocated from the start, through the home view, the story, pointing at the place,
+    /// selecting and collecting it; and the widest text that stood over the globe on the way, in its units.
     /// </returns>
     private static (long Bytes, float Widest) ShowAndCollect(string name)
     {

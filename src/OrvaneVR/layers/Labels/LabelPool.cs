@@ -22,7 +22,8 @@ internal sealed class LabelPool(Node parent, string name)
     /// <summary>A white label centred over the place.</summary>
     public void Add(string text, LonLat place)
     {
-        var label = new PlaceLabel($"Label {TextElements.Cut(text, Hud.LongestName)}", _root, Color.White, stands: false);
+        string name = $"Label {TextElements.Cut(text, Hud.LongestName)}";
+        var label = new PlaceLabel(name, _root, Color.White, stands: false);
         label.Write($"<b>{Hud.Esc(text, Hud.LongestName)}</b>");
         _labels.Add((label, place, place.ToEcef()));
     }

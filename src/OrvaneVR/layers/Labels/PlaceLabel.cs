@@ -34,9 +34,13 @@ internal sealed class PlaceLabel
     public PlaceLabel(string name, Node parent, Color color, bool stands)
     {
         _stands = stands;
-        TextAlign alignment = stands ? TextAlign.BottomCenter : TextAlign.Center;
+        var style = new TextStyle(FontSize, color)
+        {
+            Alignment = stands ? TextAlign.BottomCenter : TextAlign.Center,
+            Overflow = TextOverflow.Ellipsis,
+        };
         _text = new Node(name, parent) { Active = false }.Add(
-            new WorldText("", new TextStyle(FontSize, color) { Alignment = alignment, Overflow = TextOverflow.Ellipsis })
+            new WorldText("", style)
             {
                 RectSize = _room,
                 Pivot = new Vector2(0.5f, stands ? 0 : 0.5f),
