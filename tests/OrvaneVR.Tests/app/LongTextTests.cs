@@ -18,7 +18,7 @@ public sealed class LongTextTests
         // In the texts' own units, ems at size 10: a name shows whole, and a far longer one is cut well short of the
         // window's width, where it ends in an ellipsis.
         Assert.InRange(narrow, 5, 20);
-        Assert.InRange(wide, 25, 30);
+        Assert.InRange(wide, 20, 30);
     }
 
     /// <returns>
@@ -30,8 +30,12 @@ public sealed class LongTextTests
         PkgSlide slide = Stories.Over(name, 0, 10);
         slide.subtitle = name;
         slide.show = new PkgShow { dc = ["all"], labels = ["site"] };
+        (slide.legend, slide.explore) = ([new() { name = name, company = "c", color = "#ffffff" }], ["side"]);
         OrvanePackage package = TestPackage.Of(slide, new PkgSlide { id = "end" });
         package.deck.title = name;
+        PkgTrack side = TestPackage.Track("side", "end");
+        side.title = name;
+        package.deck.tracks = [.. package.deck.tracks, side];
         package.refs = [new() { id = "count", note = name }];
         package.sites!.datacenters = [new() { id = "site", name = name, lon = 0, lat = 10, mw = 90, refs = ["count"] }];
 

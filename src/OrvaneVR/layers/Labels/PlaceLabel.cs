@@ -16,10 +16,10 @@ internal sealed class PlaceLabel
     private static readonly Vector2 _margin = new(0.6f, -0.2f);
 
     /// <summary>
-    /// In ems: the longest real names show whole, and a longer one ends in an ellipsis rather than crossing the view.
-    /// Two lines fit, a name over its kind; a third is left out.
+    /// In ems: some 35 letters, which most names keep to, and a longer one ends in an ellipsis rather than crossing
+    /// the view and the panels. Two lines fit, a name over its kind; a third is left out.
     /// </summary>
-    private static readonly Vector2 _room = new(28, 2.5f);
+    private static readonly Vector2 _room = new(22, 2.5f);
 
     private static readonly PerWorld<Crowd> _crowd = new(() => new Crowd());
 
