@@ -10,8 +10,8 @@ namespace OrvaneVR.Engine.Text;
 public static class TextElements
 {
     /// <summary>
-    /// The marks kept on one character, which is more than any script stacks. Each further one would stand above the
-    /// last, out of its line and its panel, so it is dropped.
+    /// The marks kept on one character: enough for the accents and vowel signs that scripts stack on a letter. Each
+    /// further one would stand above the last, out of its line and its panel, so it is dropped.
     /// </summary>
     public const int MarksEach = 3;
 
