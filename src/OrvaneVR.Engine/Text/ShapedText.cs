@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Runtime.InteropServices;
 
 namespace OrvaneVR.Engine.Text;
@@ -30,10 +31,19 @@ internal sealed class ShapedText
     private static readonly SearchValues<char> _wordEnds =
         SearchValues.Create([.. Enumerable.Range(0, ' ' + 1).Select(code => (char)code), .. Dashes]);
 
+    /// <summary>
+    /// More than any panel shows, and still quick to lay out: a longer text is cut here, with an ellipsis, so that no
+    /// text in a file costs more than this.
+    /// </summary>
+    private const int MostGlyphs = 20_000;
+
     private readonly RichText _markup = new();
     private readonly List<TextGlyph> _glyphs = [];
     private List<TextRun> _runs = [];
     private TextStyle _style;
+
+    /// <summary>Marks since the last letter, which may have come in an earlier piece or run.</summary>
+    private int _marks;
 
     public ReadOnlySpan<TextGlyph> Glyphs => CollectionsMarshal.AsSpan(_glyphs);
 
@@ -41,12 +51,18 @@ internal sealed class ShapedText
 
     public void Shape(string text, in TextStyle style)
     {
-        _style = style;
+        (_style, _marks) = (style, 0);
         _runs = _markup.Parse(text);
         _glyphs.Clear();
-        _glyphs.EnsureCapacity(text.Length);
+        _glyphs.EnsureCapacity(Math.Min(text.Length, MostGlyphs + 1));
         for (int run = 0; run < _runs.Count; run++)
-            AddRun(text.AsSpan(_runs[run].Range), run);
+        {
+            if (!AddRun(text.AsSpan(_runs[run].Range), run))
+            {
+                _glyphs.Add(Ellipsis(run));
+                return;
+            }
+        }
     }
 
     /// <summary>An ellipsis in the look of the given stretch.</summary>
@@ -65,15 +81,19 @@ internal sealed class ShapedText
 
     private Font FontOf(int run) => _style.Font ?? (_style.Bold || _runs[run].Bold ? Fonts.Bold : Fonts.Regular);
 
-    private void AddRun(ReadOnlySpan<char> text, int run)
+    /// <returns>False when the text is cut short in it.</returns>
+    private bool AddRun(ReadOnlySpan<char> text, int run)
     {
         if (text.IsEmpty)
-            return;
+            return true;
 
         Font font = FontOf(run);
         ShapedGlyph space = font.Shape(" ")[0];
         while (!text.IsEmpty)
         {
+            if (_glyphs.Count >= MostGlyphs)
+                return false;
+
             int length = WordLength(text);
             if (text[0] == '\n')
                 _glyphs.Add(new TextGlyph(space with { Advance = 0 }, run, GlyphRole.NewLine));
@@ -81,12 +101,21 @@ internal sealed class ShapedText
                 _glyphs.Add(new TextGlyph(space, run, GlyphRole.Space));
             else if (text[0] > ' ')
                 AddWord(text[..length], font, run);
+            if (text[0] <= ' ')
+                _marks = 0;
             text = text[length..];
         }
+
+        return true;
     }
 
-    private void AddWord(ReadOnlySpan<char> word, Font font, int run)
+    private void AddWord(ReadOnlySpan<char> typed, Font font, int run)
     {
+        Span<char> kept = stackalloc char[LongestWord];
+        ReadOnlySpan<char> word = WithFewMarks(typed, kept);
+        if (word.IsEmpty)
+            return;
+
         Span<char> capitals = stackalloc char[LongestWord];
         ShapedGlyph[] shapes = font.Shape(_style.UpperCase ? capitals[..word.ToUpperInvariant(capitals)] : word);
 
@@ -94,5 +123,24 @@ internal sealed class ShapedText
         bool endsInDash = word.Length > 1 && Dashes.Contains(word[^1]);
         for (int i = 0; i < shapes.Length; i++)
             _glyphs.Add(new TextGlyph(shapes[i], run, endsInDash && i == shapes.Length - 1 ? GlyphRole.Dash : default));
+    }
+
+    /// <summary>The word without the marks that would stack too high on their letter.</summary>
+    private ReadOnlySpan<char> WithFewMarks(ReadOnlySpan<char> word, Span<char> kept)
+    {
+        int length = 0;
+        for (int at = 0; at < word.Length;)
+        {
+            Rune.DecodeFromUtf16(word[at..], out Rune rune, out int used);
+            if (TextElements.Keeps(rune, ref _marks))
+            {
+                word.Slice(at, used).CopyTo(kept[length..]);
+                length += used;
+            }
+
+            at += used;
+        }
+
+        return kept[..length];
     }
 }

@@ -153,7 +153,7 @@ public sealed partial class OrvaneVRApp
     /// <summary>
     /// One line on a place: what it is, its name and where it lies, each name said once. A name that ends with its
     /// region, as "Suva, Fiji" does, or a city that is its own country and region, as Singapore is, would otherwise be
-    /// named again and again.
+    /// named again and again. The line shows only so much of each, which is all that is taken.
     /// </summary>
     private string PointLine(PickInfo p)
     {
@@ -162,7 +162,7 @@ public sealed partial class OrvaneVRApp
         List<string> said = [];
         foreach (string? part in (string?[])[what, p.title, place])
         {
-            foreach (string name in (part ?? "").Split(',', Split))
+            foreach (string name in TextElements.Cut(part ?? "", HeadsUp.Hud.LongestName).Split(',', Split))
             {
                 if (!said.Contains(name, StringComparer.OrdinalIgnoreCase))
                     said.Add(name);

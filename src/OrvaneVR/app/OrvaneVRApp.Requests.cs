@@ -58,6 +58,9 @@ public sealed partial class OrvaneVRApp
         return _selected ?? (_hands.Active ? null : _hover) ?? (remembered ? _lastHover : null);
     }
 
+    /// <summary>A notice has room for two lines, so it takes no more of a name than they show.</summary>
+    private static string NameOf(PickInfo place) => TextElements.Cut(place.title, HeadsUp.Hud.LongestName);
+
     private void Collect(PickInfo? target)
     {
         if (target is null)
@@ -73,16 +76,16 @@ public sealed partial class OrvaneVRApp
             _music.Cash();
             _hud.ShowTally();
             ShowPointed();
-            _hud.SetNotice($"Collected: {target.title}", 2.5f);
+            _hud.SetNotice($"Collected: {NameOf(target)}", 2.5f);
         }
         else if (Tally.Has(target))
         {
-            _hud.SetNotice($"{target.title} is already collected.", 2.5f);
+            _hud.SetNotice($"{NameOf(target)} is already collected.", 2.5f);
         }
         else
         {
             _hud.SetNotice(
-                $"{target.title} has no sourced money or power to collect. "
+                $"{NameOf(target)} has no sourced money or power to collect. "
                     + "Try an AI campus, an investment, or public media.",
                 3.5f);
         }

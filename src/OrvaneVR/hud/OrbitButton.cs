@@ -16,6 +16,7 @@ internal sealed class OrbitButton
     public OrbitButton(Node stage, string label, Look look, string? track)
     {
         (_look, Track) = (look, track);
+        label = TextElements.Cut(label, Hud.LongestName);
         Rect = UI.WorldCanvas($"Button {label}", stage, look.Size * UnitsPerRadius).Node;
 
         _glass = UI.Box("Glass", Rect, look.Normal);

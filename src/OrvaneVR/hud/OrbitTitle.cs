@@ -22,6 +22,12 @@ public sealed class OrbitTitle
 
     private const float LowestRise = 0.6f;
 
+    /// <summary>
+    /// In the root's units, which are ems at size 10: wider than any title means to be, and in a window clear of the
+    /// panels at the globe's sides. What is longer ends in an ellipsis.
+    /// </summary>
+    private const float Widest = 30;
+
     private readonly Node _root = new("Title over the globe") { Active = false };
     private readonly WorldText _title, _sub;
     private float _shown;
@@ -81,7 +87,13 @@ public sealed class OrbitTitle
 
     private WorldText Line(string name, string text, float size, Font? font)
     {
-        var style = new TextStyle(size, Color.White) { Alignment = TextAlign.BottomCenter, Font = font };
-        return new Node(name, _root).Add(new WorldText(Hud.Esc(text), style));
+        var style = new TextStyle(size, Color.White)
+        {
+            Alignment = TextAlign.BottomCenter,
+            Font = font,
+            Overflow = TextOverflow.Ellipsis,
+        };
+        return new Node(name, _root).Add(
+            new WorldText(Hud.Esc(text), style) { RectSize = new Vector2(Widest, 0), Pivot = new Vector2(0.5f, 0) });
     }
 }

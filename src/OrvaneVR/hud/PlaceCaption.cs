@@ -12,10 +12,11 @@ internal static class PlaceCaption
     /// </summary>
     public static string Of(string title, string line)
     {
+        string name = $"<b>{Hud.Esc(title, Hud.LongestName)}</b>";
         if (line == "")
-            return $"<b>{Hud.Esc(title)}</b>";
+            return name;
 
         (string size, string color) = InTheWindow.CoarseView is not null ? ("85%", "#E6ECFF") : ("70%", "#BCCBFF");
-        return $"<b>{Hud.Esc(title)}</b>\n<size={size}><color={color}>{Hud.Esc(line)}</color></size>";
+        return $"{name}\n<size={size}><color={color}>{Hud.Esc(line, Hud.LongestName)}</color></size>";
     }
 }

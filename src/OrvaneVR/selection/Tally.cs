@@ -99,7 +99,8 @@ public static partial class Tally
         _ => 0,
     };
 
-    private static string PlaceKey(PickInfo p) => $"{p.title}@{p.lon:0.000},{p.lat:0.000}";
+    /// <summary>The title is kept as it is: a long one would be copied at every look.</summary>
+    private static (string Title, string Place) PlaceKey(PickInfo p) => (p.title, $"{p.lon:0.000},{p.lat:0.000}");
 
     private static IEnumerable<Feed> FeedsOf(PickInfo p) =>
         Current.Feeds.Where(feed => Km(p, feed.Lon, feed.Lat) < SameKm);
@@ -150,7 +151,7 @@ public static partial class Tally
     private sealed class Ledger
     {
         public List<Entry> Items { get; } = [];
-        public HashSet<string> Collected { get; } = [];
+        public HashSet<(string Title, string Place)> Collected { get; } = [];
         public Dictionary<string, double> FuelMw { get; } = [];
         public List<Spot> PowerPlaces { get; } = [];
         public List<Feed> Feeds { get; } = [];

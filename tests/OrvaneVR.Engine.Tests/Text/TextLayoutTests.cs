@@ -149,6 +149,67 @@ public sealed class TextLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("e\u0301\u0302\u0303\u0304\u0301", "e\u0301\u0302\u0303")]
+    [InlineData("e\u0301\u200D\u0302\u200D\u0303\u200D\u0304", "e\u0301\u200D\u0302\u200D\u0303\u200D")] // no joiner
+    [InlineData("e\u0301\u0302<b>\u0303\u0304</b>", "e\u0301\u0302<b>\u0303</b>")]    // nor do tags
+    [InlineData("e\u0301\u0302\u0303a\u0301\u0302\u0303 \u0301", "e\u0301\u0302\u0303a\u0301\u0302\u0303 \u0301")]
+    public void A_character_keeps_its_first_few_marks_and_drops_the_rest(string text, string shown)
+    {
+        Assert.Equal(Lay(shown), Lay(text));
+    }
+
+    [Fact]
+    public void A_pile_of_marks_stays_on_its_line()
+    {
+        string piled = "Title" + new string('\u0301', 5000);
+
+        GlyphQuad[] quads = Lay(piled, _plain with { Alignment = TextAlign.BottomLeft });
+
+        Assert.Equal(Lay("Title\u0301\u0301\u0301"), Lay(piled));
+        Assert.InRange(quads.Max(quad => quad.Position.YMax), 0, 25);    // some two ems over the line's foot
+    }
+
+    [Fact]
+    public void A_text_of_megabytes_lays_out_a_bounded_number_of_glyphs_and_ends_in_an_ellipsis()
+    {
+        string huge = string.Concat(Enumerable.Repeat("Data Center Alley ", 233_000));
+        var layout = new TextLayout { Text = huge, Style = _plain with { Wrap = true } };
+
+        GlyphQuad[] quads = layout.Arrange(_roomy with { Height = float.MaxValue }).ToArray();
+
+        Assert.InRange(quads.Length, 10_000, 30_000);
+        Assert.Equal(Lay("…")[0].Uv, quads[^1].Uv);
+        Assert.InRange(layout.PreferredWidth, 0, 200_000);
+    }
+
+    [Theory]
+    [InlineData("Alley", 5, "Alley")]
+    [InlineData("Alley", 3, "All…")]
+    [InlineData("😀😀😀", 2, "😀😀…")]                                       // never half a pair
+    [InlineData("e\u0301e\u0301e\u0301", 2, "e\u0301e\u0301…")]             // nor a letter without its accent
+    [InlineData("👩‍👩‍👧‍👦👩‍👩‍👧‍👦", 1, "👩‍👩‍👧‍👦…")]                             // an emoji sequence is one
+    [InlineData("a\r\nb", 3, "a\r\nb")]                              // a line break is one
+    [InlineData("e\u0301\u0302\u0303\u0304\u0305x", 9, "e\u0301\u0302\u0303x")]
+    public void A_cut_takes_whole_characters_as_a_reader_counts_them(string text, int longest, string cut)
+    {
+        Assert.Equal(cut, TextElements.Cut(text, longest));
+    }
+
+    [Fact]
+    public void A_cut_of_megabytes_reads_no_further_than_it_keeps()
+    {
+        string huge = "e" + new string('\u0301', 4_000_000) + new string('x', 4_000_000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string cut = TextElements.Cut(huge, 10);
+
+        Assert.Equal("e\u0301\u0301\u0301xxxxxxxxx…", cut);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 10_000);
+        string plain = new('x', 100);
+        Assert.Same(plain, TextElements.Cut(plain, 100));
+    }
+
     private static GlyphQuad[] Lay(string text, TextStyle? style = null, Rect? rect = null) =>
         new TextLayout { Text = text, Style = style ?? _plain }.Arrange(rect ?? _roomy).ToArray();
 

@@ -15,6 +15,13 @@ public sealed class HudSlideTests : HudFixture
     [InlineData("</nop</nop</noparse>arse>arse><b>", "<noparse><b></noparse>")]
     public void No_text_breaks_out_of_its_escape(string? text, string escaped) => Assert.Equal(escaped, Hud.Esc(text));
 
+    [Theory]
+    [InlineData("<b>Alley</b>", 5, "<noparse><b>Al…</noparse>")]      // the cut exposes no tag
+    [InlineData("ab</noparse><b>", 4, "<noparse>ab</…</noparse>")]    // nor ends the escape early
+    [InlineData("e\u0301\u0301\u0301\u0301", 1, "<noparse>e\u0301\u0301\u0301</noparse>")]
+    public void A_long_text_is_cut_inside_its_escape(string text, int longest, string escaped) =>
+        Assert.Equal(escaped, Hud.Esc(text, longest));
+
     [Fact]
     public void Segments_replace_the_body_and_a_claim_is_marked()
     {

@@ -1,3 +1,4 @@
+using OrvaneVR.Content;
 using OrvaneVR.Layers;
 using OrvaneVR.Selection;
 using OrvaneVR.Tests.App;
@@ -127,6 +128,22 @@ public sealed class PanelsInTheWindowTests
         int lines = 1 + glyphs.Skip(1).Where((glyph, i) => glyph.Position.X < glyphs[i].Position.X).Count();
         Assert.Equal(4, lines);
         Assert.True(glyphs.Max(glyph => glyph.Position.XMax) <= score.Node.Rect.XMax + 1, "A total runs out of its line.");
+    }
+
+    /// <summary>Accents on one letter stack upwards, so that thousands would climb to the window's top.</summary>
+    [Fact]
+    public void A_pile_of_accents_stays_inside_its_panel()
+    {
+        string piled = "Piled" + new string('\u0301', 5000);
+        PkgSlide slide = Stories.Over(piled, 0, 10);
+        (slide.subtitle, slide.body) = (piled, piled);
+        OrvanePackage package = TestPackage.Of(slide, new PkgSlide { id = "end" });
+        (package.deck.title, package.deck.byline) = (piled, piled);
+
+        using HeadlessApp app = Stories.Begun(package);
+
+        Assert.Contains(piled[..8], app.Title);
+        Assert.Empty(TextOutside(app, app.World.Scene.MainCamera!));
     }
 
     private static IEnumerable<Label> ShownLabels(HeadlessApp app) =>

@@ -108,7 +108,8 @@ internal sealed class CollectedPanel : Panel
             parts.Add($"+{entry.points}");
 
         string color = entry.media ? Gold : Tally.FuelColor.GetValueOrDefault(entry.fuel, Grey);
-        return Bullet(color, Hud.Esc(entry.title)) + (parts is [] ? "" : $"  {In(Faint, string.Join(", ", parts))}");
+        string name = Hud.Esc(entry.title, Hud.LongestName);
+        return Bullet(color, name) + (parts is [] ? "" : $"  {In(Faint, string.Join(", ", parts))}");
     }
 
     private Label AddText(string name, float y, float height, float size)

@@ -7,6 +7,9 @@ namespace OrvaneVR.HeadsUp.Panels;
 /// <summary>A chip for each company of the slide. Pointing at one singles it out, and a press pins it.</summary>
 internal sealed class CompanyLegend
 {
+    /// <summary>A chip is as wide as its name, and a company's is short: a longer one ends in an ellipsis.</summary>
+    private const int LongestChipName = 40;
+
     private static readonly Tints _tints = new() { Highlighted = new Color(1.5f, 1.5f, 1.5f, 1.4f), Multiplier = 1.6f };
 
     private readonly PictureLoader _pictures;
@@ -31,7 +34,7 @@ internal sealed class CompanyLegend
     {
         UI.Clear(_row);
         _chips.Clear();
-        _name.Text = items is [var only] ? Hud.Esc(only.name) : "";
+        _name.Text = items is [var only] ? Hud.Esc(only.name, Hud.LongestName) : "";
         foreach (PkgLegendItem item in items)
             AddChip(item, item.company == "" ? item.key : item.company);
         MarkLegend();
@@ -61,7 +64,8 @@ internal sealed class CompanyLegend
 
     private void AddChip(PkgLegendItem item, string company)
     {
-        Image chip = UI.Box($"Company {item.name}", _row, new Color(0.05f, 0.12f, 0.32f, 0.6f));
+        string shown = TextElements.Cut(item.name, LongestChipName);
+        Image chip = UI.Box($"Company {shown}", _row, new Color(0.05f, 0.12f, 0.32f, 0.6f));
         UI.Round(chip, 10);
         chip.Node.Add(new RowLayout(spacing: 6) { Padding = new Insets(8, 10, 4, 4) });
         chip.Node.Add(new Button(chip, _tints, () => Pin(company)));
@@ -72,7 +76,7 @@ internal sealed class CompanyLegend
         dot.Shape = UI.Circle;
         dot.Node.PreferredWidth = dot.Node.PreferredHeight = 14;
 
-        Label name = UI.Label("Name", chip.Node, Hud.Esc(item.name), 15, UI.Text, FontStyle.Bold, TextAlign.MiddleLeft);
+        Label name = UI.Label("Name", chip.Node, Hud.Esc(shown), 15, UI.Text, FontStyle.Bold, TextAlign.MiddleLeft);
         UI.OneLine(name);
         if (item.image != "")
             _pictures(item.image, logo => ShowLogo(name, logo));

@@ -66,13 +66,13 @@ internal sealed class InspectorPanel : Panel
     {
         string? place = card.place == "" && card.HasPosition ? placeAt?.Invoke(card.lon, card.lat) : card.place;
         if (!string.IsNullOrEmpty(place))
-            yield return Sized(16, In(Gold, Hud.Esc(place)));
+            yield return Sized(16, In(Gold, Name(place)));
 
-        yield return Sized(22, Bold(Hud.Esc(card.title)));
+        yield return Sized(22, Bold(Name(card.title)));
         if (card.subtitle != "")
-            yield return In(Pale, Hud.Esc(card.subtitle));
+            yield return In(Pale, Name(card.subtitle));
 
-        string type = Bold(Hud.Esc(card.officialType));
+        string type = Bold(Name(card.officialType));
         if (card.officialType != "")
             yield return Field("Official type", card.independent ? In(Green, type) : type);
     }
@@ -123,11 +123,13 @@ internal sealed class InspectorPanel : Panel
     private IEnumerable<string> Describe(PickInfo card, Func<double, double, string?>? placeAt) =>
     [
         .. Identity(card, placeAt),
-        .. card.rows.Select(row => Field(Hud.Esc(row.Label), Hud.Esc(row.Value))),
+        .. card.rows.Select(row => Field(Name(row.Label), Name(row.Value))),
         .. Stakes(card),
-        .. card.list.Select(entry => Bullet(Red, Hud.Esc(entry))),
+        .. card.list.Select(entry => Bullet(Red, Name(entry))),
         .. Sources(card.refs),
     ];
+
+    private static string Name(string text) => Hud.Esc(text, Hud.LongestName);
 
     private IEnumerable<string> Sources(string[] ids)
     {

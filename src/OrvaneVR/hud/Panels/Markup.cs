@@ -25,6 +25,10 @@ internal static partial class Markup
     /// <summary>A pale name, and what it stands for.</summary>
     public static string Field(string name, string value) => $"{In(Pale, name)}  {value}";
 
-    /// <summary>A reference's note without its web addresses, which nobody can follow from a panel.</summary>
-    public static string Note(PkgRef source) => Hud.Esc(Url.Replace(source.note, "").Trim());
+    /// <summary>
+    /// A reference's note without its web addresses, which nobody can follow from a panel. What it would not show
+    /// is left out first, so that a long note is not copied whole on the way.
+    /// </summary>
+    public static string Note(PkgRef source) =>
+        Hud.Esc(Url.Replace(TextElements.Cut(source.note, Hud.LongestText), "").Trim());
 }

@@ -32,7 +32,8 @@ internal sealed class SourcesPanel : Panel
         _text.ShowFromTop(notes == "" ? "" : Bold("Sources") + Gap + notes);
     }
 
-    public void Show(string heading, string[] refs) => _text.ShowFromTop(Bold(Hud.Esc(heading)) + Gap + Notes(refs));
+    public void Show(string heading, string[] refs) =>
+        _text.ShowFromTop(Bold(Hud.Esc(heading, Hud.LongestName)) + Gap + Notes(refs));
 
     private string Notes(string[] ids) =>
         string.Join(Gap, ids.Distinct().Select(_pkg.Ref).OfType<PkgRef>().Select(source => Bullet(Red, Note(source))));

@@ -65,8 +65,8 @@ internal sealed class StoryPanel : Panel
 
     private void AddExploreButton(string track, string title)
     {
-        Button button = UI.Btn(
-            $"Explore {track}", _exploreRow, $"Explore {title}", 16, () => _explore(track), QuietButton);
+        (string id, string name) = (TextElements.Cut(track, Hud.LongestName), TextElements.Cut(title, Hud.LongestName));
+        Button button = UI.Btn($"Explore {id}", _exploreRow, $"Explore {name}", 16, () => _explore(track), QuietButton);
         Label caption = UI.Caption(button);
         caption.Color = UI.Gold;
         // A window's type is larger for the button than a headset's, so a track's name may take a second line.

@@ -22,8 +22,9 @@ internal sealed class LabelPool(Node parent, string name)
     /// <summary>A white label centred over the place.</summary>
     public void Add(string text, LonLat place)
     {
-        var label = new PlaceLabel($"Label {text}", _root, Color.White, stands: false);
-        label.Write($"<b>{Hud.Esc(text)}</b>");
+        string name = $"Label {TextElements.Cut(text, Hud.LongestName)}";
+        var label = new PlaceLabel(name, _root, Color.White, stands: false);
+        label.Write($"<b>{Hud.Esc(text, Hud.LongestName)}</b>");
         _labels.Add((label, place, place.ToEcef()));
     }
 

@@ -15,6 +15,12 @@ internal sealed class PlaceLabel
     /// <summary>Ems kept free to its sides, so that two numbers do not read as one, and spared of its height.</summary>
     private static readonly Vector2 _margin = new(0.6f, -0.2f);
 
+    /// <summary>
+    /// In ems: some 35 letters, which most names keep to, and a longer one ends in an ellipsis rather than crossing
+    /// the view and the panels. Two lines fit, a name over its kind; a third is left out.
+    /// </summary>
+    private static readonly Vector2 _room = new(22, 2.5f);
+
     private static readonly PerWorld<Crowd> _crowd = new(() => new Crowd());
 
     private readonly WorldText _text;
@@ -28,11 +34,15 @@ internal sealed class PlaceLabel
     public PlaceLabel(string name, Node parent, Color color, bool stands)
     {
         _stands = stands;
-        TextAlign alignment = stands ? TextAlign.BottomCenter : TextAlign.Center;
+        var style = new TextStyle(FontSize, color)
+        {
+            Alignment = stands ? TextAlign.BottomCenter : TextAlign.Center,
+            Overflow = TextOverflow.Ellipsis,
+        };
         _text = new Node(name, parent) { Active = false }.Add(
-            new WorldText("", new TextStyle(FontSize, color) { Alignment = alignment })
+            new WorldText("", style)
             {
-                RectSize = Vector2.One,
+                RectSize = _room,
                 Pivot = new Vector2(0.5f, stands ? 0 : 0.5f),
                 Magnified = true,
             });
@@ -59,7 +69,7 @@ internal sealed class PlaceLabel
     /// <returns>False behind the camera.</returns>
     private bool Measure(in CameraView view, float pixelsAtOneMetre)
     {
-        Vector2 ems = _ems ??= _text.PreferredSize;
+        Vector2 ems = _ems ??= Vector2.Min(_text.PreferredSize, _room);
         Vector3 screen = view.ToScreen(_text.Node.Position);
         float em = _text.Node.LocalScale.Y * pixelsAtOneMetre / screen.Z;
         _center = new Vector2(screen.X, screen.Y + (_stands ? em * ems.Y / 2 : 0));
