@@ -23,10 +23,10 @@ public sealed class OrbitTitle
     private const float LowestRise = 0.6f;
 
     /// <summary>
-    /// In the root's units, which are ems at size 10: wider than any title means to be, and in a window clear of the
-    /// panels at the globe's sides. What is longer ends in an ellipsis.
+    /// In the root's units, which are ems at size 10: what is longer ends in an ellipsis. A window's title is drawn
+    /// about twice as large, so it keeps to half as many ems, which leaves it clear of the panels at the globe's sides.
     /// </summary>
-    private const float Widest = 30;
+    private const float Widest = 60, WindowWidest = 30;
 
     private readonly Node _root = new("Title over the globe") { Active = false };
     private readonly WorldText _title, _sub;
@@ -58,6 +58,9 @@ public sealed class OrbitTitle
         Vector3 sight = _root.Position - eye.Position;
         _root.Rotation = Quaternion.Look(grown ? sight.Level() : sight);
         _root.LocalScale = new Vector3((grown ? WindowScale : Scale) * radius);
+        var rect = new Vector2(grown ? WindowWidest : Widest, 0);
+        if (_title.RectSize != rect)
+            _title.RectSize = _sub.RectSize = rect;
 
         float alpha = Scalar.SmoothStep(_shown);
         _title.Color = Color.White.WithAlpha(alpha);
