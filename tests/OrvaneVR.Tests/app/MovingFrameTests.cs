@@ -36,9 +36,8 @@ public sealed class MovingFrameTests
         Assert.InRange(changes.Count(changed => changed), headset ? 180 : 20, headset ? 180 : 90);
 
         // Right after a step, frames a millisecond apart, in which no pulse moves by a pixel.
-        while (!Changes(app, () => app.Step(1.0 / 60)))
-        {
-        }
+        for (int frame = 0; !Changes(app, () => app.Step(1.0 / 60)); frame++)
+            Assert.True(frame < 10, "The pulses stand still.");
 
         changes.Clear();
         for (int frame = 0; frame < 10; frame++)
