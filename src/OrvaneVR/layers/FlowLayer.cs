@@ -91,7 +91,7 @@ public sealed class FlowLayer : IPickable
         double now = World.Current.Time.Game;
         if (World.Current.Headset is not null || World.Current.Scene.MainCamera is not { } camera)
             _clock = now;
-        else if ((now - _clock) * FastestPixelsPerSecond(rig, camera.View) >= SeenStep)
+        else if (SeenToMove(rig, camera.View, now - _clock))
             _clock = now;
 
         float clock = (float)(_clock * PulsesPerSecond);
@@ -99,22 +99,23 @@ public sealed class FlowLayer : IPickable
         _core.Set("_PulseClock", clock);
     }
 
-    /// <summary>How fast the quickest pulse in view crosses the screen, from the pick points of its arc.</summary>
-    private double FastestPixelsPerSecond(GlobeRig rig, in CameraView view)
+    /// <summary>Whether a pulse in view would have moved by a pixel in that time, from the pick points of its arc.</summary>
+    private bool SeenToMove(GlobeRig rig, in CameraView view, double seconds)
     {
         // Animations held still slow the pulses down to nothing.
-        float moving = 1 - (World.Current.ShaderGlobals.Vector("_OrvaneStill")?.X ?? 0);
+        double moving = seconds * (1 - (World.Current.ShaderGlobals.Vector("_OrvaneStill")?.X ?? 0));
         if (moving <= 0)
-            return 0;
+            return false;
 
         var vantage = new Vantage(rig, view.Position);
-        double fastest = 0;
         for (int flow = 0; flow < _flows.Length; flow++)
         {
             if (!_shown[flow] || _pace[flow] == 0)
                 continue;
 
+            // The points stand an eighth of the arc apart, and the pulses cross that share at the flow's pace.
             Placed<PkgFlow>[] points = _pickPoints[flow];
+            double enough = SeenStep / (moving * _pace[flow] * (points.Length - 1));
             for (int i = 1; i < points.Length; i++)
             {
                 D3 from = points[i - 1].Ecef, to = points[i].Ecef;
@@ -122,16 +123,12 @@ public sealed class FlowLayer : IPickable
                     continue;
 
                 Vector3 a = view.ToScreen(vantage.WorldOf(from)), b = view.ToScreen(vantage.WorldOf(to));
-                if (a.Z <= 0 || b.Z <= 0)
-                    continue;
-
-                // The points stand an eighth of the arc apart, and the pulses cross that share at the flow's pace.
-                double pixels = Vector2.Distance(a.AsVector2(), b.AsVector2()) * (points.Length - 1);
-                fastest = Math.Max(fastest, pixels * _pace[flow]);
+                if (a.Z > 0 && b.Z > 0 && Vector2.Distance(a.AsVector2(), b.AsVector2()) >= enough)
+                    return true;
             }
         }
 
-        return fastest * moving;
+        return false;
     }
 
     private string[] FlowsOf(string? slideId) => _bySlide.GetValueOrDefault(slideId ?? "")?.flows ?? [];
