@@ -99,12 +99,19 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
         app.GoTo(first.id, 0);
         double story = Idling(loop, app, process);
 
+        // The home view after the last slide, with the flows on: nothing moves there but their pulses.
+        app.GoTo(first.id, first.beats.Length - 1);
+        app.Filters.Set("flows", true);
+        app.Intro(instant: false);
+        double flows = Idling(loop, app, process);
+
         Figures.Print("draw.bare", rounds.Select(round => round.Bare).Percentile(50), "ms");
         Figures.Print("draw.cables", rounds.Select(round => round.Cables / round.Bare).Percentile(50), "x");
         Figures.Print("draw.all", rounds.Select(round => round.All / round.Bare).Percentile(50), "x");
         Figures.Print("draw.triangles", drawn.Triangles, "");
         Figures.Print("draw.calls", drawn.Calls, "");
         Figures.Print("idle.cores", Math.Max(home, story), "");
+        Figures.Print("idle.flows", flows, "");
         Figures.Print("start.earth", start.TotalSeconds, "s");
         process.Refresh();
         Figures.Print("memory.peak", Math.Round(process.PeakWorkingSet64 / 1e6), "MB");
@@ -113,7 +120,9 @@ internal sealed class DrawnRun(World world, Window window, GlDevice device)
     /// <returns>The processor time that the whole program takes in a second of a view that nothing moves.</returns>
     private static double Idling(FrameLoop loop, OrvaneVRApp app, Process process)
     {
-        RunFor(TimeSpan.Zero, () => app.IsTravelling || app.Rig.Terrain.LoadProgress < 100);
+        // Of the day's and the night's tiles, whichever shows.
+        RunFor(TimeSpan.Zero, () => app.IsTravelling
+            || Math.Max(app.Rig.Terrain.LoadProgress, app.Rig.NightTerrain.LoadProgress) < 100);
         RunFor(_settling, () => false);
         process.Refresh();
         TimeSpan before = process.TotalProcessorTime;

@@ -22,7 +22,7 @@ public sealed partial class OrvaneVRApp
         foreach (string file in _layers.Wanting(_slide))
         {
             if (_pkg.Absent.TryGetValue(file, out string? reason) && _toldAbsent.Add(file))
-                _untold.Enqueue($"A layer of this slide cannot show: {reason}.");
+                _untold.Enqueue(($"A layer of this slide cannot show: {reason}.", ProblemSeconds));
         }
 
         bool photoreal = _filters.On("photoreal");

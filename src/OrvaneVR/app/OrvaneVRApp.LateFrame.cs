@@ -16,11 +16,14 @@ public sealed partial class OrvaneVRApp
     /// <summary>Degrees by which the display may stand off the view's straight ahead and still count as there.</summary>
     private const float DisplayAheadWithin = 1;
 
-    /// <summary>Each problem of the start holds the notice line for this long, one after another.</summary>
+    /// <summary>A problem of the start, or of a slide's layers, holds the notice line for this long.</summary>
     private const float ProblemSeconds = 10;
 
-    /// <summary>Problems of the start that the user is to be told of once the display shows, in their order.</summary>
-    private readonly Queue<string> _untold = new();
+    /// <summary>
+    /// Problems that the user is to be told of once the display shows, in their order, each for as long as it would
+    /// have shown at once.
+    /// </summary>
+    private readonly Queue<(string Text, float Seconds)> _untold = new();
 
     /// <summary>The files of absent layers that a slide has asked for, each told of once.</summary>
     private readonly HashSet<string> _toldAbsent = [];
@@ -88,10 +91,10 @@ public sealed partial class OrvaneVRApp
     /// <summary>The notice line hangs on the display, so a problem found while that is hidden waits for it.</summary>
     private void TellUntold()
     {
-        if (_hud.Visible && World.Time.Real >= _untoldNext && _untold.TryDequeue(out string? problem))
+        if (_hud.Visible && World.Time.Real >= _untoldNext && _untold.TryDequeue(out var problem))
         {
-            _hud.SetNotice(problem, ProblemSeconds);
-            _untoldNext = World.Time.Real + ProblemSeconds;
+            _hud.SetNotice(problem.Text, problem.Seconds);
+            _untoldNext = World.Time.Real + problem.Seconds;
         }
     }
 
@@ -102,7 +105,7 @@ public sealed partial class OrvaneVRApp
         {
             _rig.Passthrough = false;
             _filters.Set("mr", false);
-            _hud.SetNotice(problem, 10);
+            Post(problem, 10);
         }
     }
 
@@ -150,17 +153,23 @@ public sealed partial class OrvaneVRApp
             _hud.SetNotice($"{outcome}\n{photo.Path ?? photo.Failure}", 4);
     }
 
-    /// <summary>A problem found while the display is hidden, as on the home view, waits for it with the others.</summary>
+    /// <summary>Tells of a problem once, until another has been told of.</summary>
     private void PostOnce(string? problem, ref string? shown, float seconds)
     {
         if (problem is null || problem == shown)
             return;
 
         shown = problem;
+        Post(problem, seconds);
+    }
+
+    /// <summary>A problem found while the display is hidden, as on the home view, waits for it with the others.</summary>
+    private void Post(string problem, float seconds)
+    {
         if (_hud.Visible)
             _hud.SetNotice(problem, seconds);
         else
-            _untold.Enqueue(problem);
+            _untold.Enqueue((problem, seconds));
     }
 
     private void UpdatePlace()

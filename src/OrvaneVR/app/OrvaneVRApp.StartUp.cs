@@ -74,7 +74,7 @@ public sealed partial class OrvaneVRApp
 
         LocalConfig config = OrvanePackage.ReadLocalConfig();
         if (config.Problem is { } problem)
-            _untold.Enqueue(problem);
+            _untold.Enqueue((problem, ProblemSeconds));
 
         // In a window the Earth's first tiles, the longest wait of the start, load while the package is read, since
         // they need nothing of it, and the view stays dark until they are in. A headset makes the globe only once the

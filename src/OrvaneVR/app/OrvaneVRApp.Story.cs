@@ -94,7 +94,7 @@ public sealed partial class OrvaneVRApp
     }
 
     /// <summary>Goes to the home view, over the longitude that the user is at or was heading for.</summary>
-    private void Intro(bool instant)
+    internal void Intro(bool instant)
     {
         StartTravel(new Viewpoint(_travel?.Over ?? _rig.Lon, 0, zoomOutHeight, 0), instant);
         _look?.LookAhead();

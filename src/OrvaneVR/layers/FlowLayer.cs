@@ -12,6 +12,15 @@ public sealed class FlowLayer : IPickable
     /// <summary>Every eighth point of an arc can be picked.</summary>
     private const int PickStride = 8;
 
+    private const float PulsesPerSecond = 0.45f;
+
+    /// <summary>
+    /// Pixels by which a pulse moves on the screen before a window draws it again. The head of a pulse fades over
+    /// several pixels, so a step of one is not seen as a jump; drawing every frame of a view in which nothing else
+    /// moves would take more than a core of a software rasteriser.
+    /// </summary>
+    private const float SeenStep = 1;
+
     private readonly CardCache _cards = new();
     private readonly PkgFlow[] _flows;
     private readonly FlowArcs _arcs;
@@ -19,8 +28,15 @@ public sealed class FlowLayer : IPickable
     private readonly Dictionary<string, PkgSlideFlows> _bySlide;
     private readonly Material _glow = MaterialOf(2450, glow: 1, widthWS: 0.001088f);
     private readonly Material _core = MaterialOf(2451, glow: 0, widthWS: 0.00034f);
+
+    /// <summary>For each flow, the share of its arc by which its pulses move in a second.</summary>
+    private readonly float[] _pace;
+
     private bool[] _shown = [];
     private Placed<PkgFlow>[] _shownPoints = [];
+
+    /// <summary>The game time at which the pulses stand as drawn.</summary>
+    private double _clock;
 
     public FlowLayer(PkgFlows? data)
     {
@@ -28,6 +44,7 @@ public sealed class FlowLayer : IPickable
         _arcs = new FlowArcs(_flows);
         _pickPoints = [.. _flows.Zip(_arcs.Points, PickPointsOf)];
         _bySlide = (data?.slides ?? []).ByCode(slide => slide.id);
+        _pace = Array.ConvertAll(_flows, flow => FlowArcs.SpeedOf(flow) * PulsesPerSecond / FlowArcs.PulsesOf(flow));
     }
 
     public bool HasFlows(string? slideId) => FlowsOf(slideId).Length > 0;
@@ -50,6 +67,7 @@ public sealed class FlowLayer : IPickable
         if (_shownPoints.Length == 0)
             return;
 
+        MovePulses(rig);
         Draw glow = rig.DrawAllOver(_arcs.Mesh, _glow) with { Indices = _arcs.IndicesOf(Detail.LevelFor(rig)) };
         World.Current.Draws.Submit(glow);
         World.Current.Draws.Submit(glow with { Material = _core });
@@ -61,6 +79,56 @@ public sealed class FlowLayer : IPickable
         PkgFlow? flow = search.Nearest<PkgFlow>(_shownPoints);
         angle = search.Best;
         return flow is null ? null : _cards.Of(flow) ?? _cards.Keep(flow, CardOf(flow));
+    }
+
+    /// <summary>
+    /// A headset is drawn every frame, and its pulses move with each. A window draws a view again only when it would
+    /// look different, so there they move on only once the fastest of them would have moved by a pixel: a view in which
+    /// nothing else moves then costs what the pulses show, and they still glide.
+    /// </summary>
+    private void MovePulses(GlobeRig rig)
+    {
+        double now = World.Current.Time.Game;
+        if (World.Current.Headset is not null || World.Current.Scene.MainCamera is not { } camera)
+            _clock = now;
+        else if (SeenToMove(rig, camera.View, now - _clock))
+            _clock = now;
+
+        float clock = (float)(_clock * PulsesPerSecond);
+        _glow.Set("_PulseClock", clock);
+        _core.Set("_PulseClock", clock);
+    }
+
+    /// <summary>Whether a pulse in view would have moved by a pixel in that time, from the pick points of its arc.</summary>
+    private bool SeenToMove(GlobeRig rig, in CameraView view, double seconds)
+    {
+        // Animations held still slow the pulses down to nothing.
+        double moving = seconds * (1 - (World.Current.ShaderGlobals.Vector("_OrvaneStill")?.X ?? 0));
+        if (moving <= 0)
+            return false;
+
+        var vantage = new Vantage(rig, view.Position);
+        for (int flow = 0; flow < _flows.Length; flow++)
+        {
+            if (!_shown[flow] || _pace[flow] == 0)
+                continue;
+
+            // The points stand an eighth of the arc apart, and the pulses cross that share at the flow's pace.
+            Placed<PkgFlow>[] points = _pickPoints[flow];
+            double enough = SeenStep / (moving * _pace[flow] * (points.Length - 1));
+            for (int i = 1; i < points.Length; i++)
+            {
+                D3 from = points[i - 1].Ecef, to = points[i].Ecef;
+                if (!vantage.Sees(from) && !vantage.Sees(to))
+                    continue;
+
+                Vector3 a = view.ToScreen(vantage.WorldOf(from)), b = view.ToScreen(vantage.WorldOf(to));
+                if (a.Z > 0 && b.Z > 0 && Vector2.Distance(a.AsVector2(), b.AsVector2()) >= enough)
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     private string[] FlowsOf(string? slideId) => _bySlide.GetValueOrDefault(slideId ?? "")?.flows ?? [];

@@ -10,6 +10,9 @@ uniform float _WidthWS;
 uniform float _Glow;
 uniform float _OrvaneStill;
 
+// Cycles of a pulse of speed 1. The layer moves it on itself: in a window only as often as a pulse would be seen to move.
+uniform float _PulseClock;
+
 flat varying vec4 vColor;
 flat varying float vReach;
 varying float vPhase;
@@ -17,8 +20,6 @@ varying float vClearance;
 varying vec2 vAcross;
 
 #ifdef VERTEX
-const float PulsesPerSecond = 0.45;
-
 // Negative where the Earth is in the way. An arc shows beyond the horizon for as long as it stands above it.
 float Clearance(vec3 fromEye)
 {
@@ -38,7 +39,7 @@ void main()
 
     vColor = aColor;
     vReach = max(0.5, Pixels(_WidthWS * aUv0.y)) + 0.5;
-    vPhase = aUv2.x * max(1.0, pulses) - fract(_Time * speed * PulsesPerSecond);
+    vPhase = aUv2.x * max(1.0, pulses) - fract(_PulseClock * speed);
     vClearance = Clearance(fromEye);
     vAcross = vec2(aUv0.x, 1.0) * view.z;
     gl_Position = aColor.a > 0.0 ? LayerClip(view, Across(view, aNormal) * aUv0.x * vReach) : Nowhere;

@@ -263,6 +263,34 @@ public sealed class StoryTests
         Assert.Equal(told is null ? "" : $"A layer of this slide cannot show: missing layers/{told}.json.", app.Notice);
     }
 
+    /// <summary>A problem that waited for the display shows for as long as it would have shown at once.</summary>
+    [Fact]
+    public void Problems_met_on_the_home_view_keep_their_own_time_once_the_display_shows()
+    {
+        using var folder = new TempFolder();
+        folder.Write("local.json", """{ "ionToken": """);
+        using var app = HeadlessApp.Start(prepare: app =>
+            app.World.Resources.Redirect(OrvanePackage.ConfigResource, folder["local.json"]));
+        app.Filters.Toggle("access.speak");
+        app.Run(1);
+        Assert.False(app.Hud.Visible);
+
+        app.Tap(Key.Space);
+        app.Run(0.5);
+        var told = new List<string>();
+        for (int second = 0; second < 20; second++, app.Run(1))
+            told.Add(app.Notice.Split(',')[0]);
+
+        // Second by second: the configuration's problem holds the line for 10 s, then read-aloud's for its 8.
+        string[] expected =
+        [
+            .. Enumerable.Repeat("local.json could not be read", 10),
+            .. Enumerable.Repeat("Read aloud works in the headset", 8),
+            "", "",
+        ];
+        Assert.Equal(expected, told);
+    }
+
     /// <summary>
     /// Notes how dark each frame is while the globe still loads, after everything else has had its say, and whether the
     /// globe was there before the package had been read: in a window it starts loading first.

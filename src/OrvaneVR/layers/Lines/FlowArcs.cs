@@ -25,7 +25,7 @@ internal sealed class FlowArcs
         foreach ((PkgFlow flow, D3[] arc) in flows.Zip(Points))
         {
             Color32 color = Hex.Color(flow.color, 0).ToBytes();
-            float pattern = MathF.Floor(flow.count) * 16 + Math.Clamp(flow.speed, 0, TopSpeed);
+            float pattern = MathF.Floor(flow.count) * 16 + SpeedOf(flow);
             for (int i = 0; i <= Steps; i++)
             {
                 D3 along = arc[Math.Min(i + 1, Steps)] - arc[Math.Max(i - 1, 0)];
@@ -41,6 +41,12 @@ internal sealed class FlowArcs
     }
 
     public Mesh Mesh { get; } = new("Flows");
+
+    /// <summary>The pulses' speed as the arc's program takes it from the mesh.</summary>
+    public static float SpeedOf(PkgFlow flow) => Math.Clamp(flow.speed, 0, TopSpeed);
+
+    /// <summary>How many pulses share the arc; one cycle moves each over that share of it.</summary>
+    public static float PulsesOf(PkgFlow flow) => Math.Max(1, MathF.Floor(flow.count));
 
     /// <summary>For each flow, the points of its arc.</summary>
     public D3[][] Points { get; }
