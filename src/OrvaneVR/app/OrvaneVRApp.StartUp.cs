@@ -101,7 +101,7 @@ public sealed partial class OrvaneVRApp
         }
 
         foreach (IReadOnlyList<string> file in _pkg.Warnings)
-            _untold.Enqueue(OrvanePackage.Summary(file));
+            _untold.Enqueue((OrvanePackage.Summary(file), ProblemSeconds));
 
         // Reading a large package leaves as much again of garbage, which would otherwise be carried for the rest of
         // the run. Nothing is drawn over the Earth yet, so the pause shows no mark stopping.
