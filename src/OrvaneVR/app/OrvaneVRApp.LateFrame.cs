@@ -83,7 +83,7 @@ public sealed partial class OrvaneVRApp
 
         _hud.SetLoading(_rig.Loading ? _rig.LoadPercent : -1);
         if (_blackedOut is not null)
-            _blackedOut.Shown = _comfort.FadeGoal >= 1 && _travel is not { Fades: true };
+            _blackedOut.Shown = _comfort.FadeGoal >= 1 && !_veiled && _travel is not { Fades: true };
         PostOnce(_rig.ImageryProblem, ref _noticeShown, 20);
         TellUntold();
     }
