@@ -16,10 +16,11 @@ public sealed class FlowLayer : IPickable
 
     /// <summary>
     /// Pixels by which a pulse moves on the screen before a window draws it again. The head of a pulse fades over
-    /// several pixels, so a step of one is not seen as a jump; drawing every frame of a view in which nothing else
-    /// moves would take more than a core of a software rasteriser.
+    /// some five pixels, so a step of a pixel and a half is not seen as a jump; drawing every frame of a view in which
+    /// nothing else moves would take more than a core of a software rasteriser, and a step of one pixel still over
+    /// half of one.
     /// </summary>
-    private const float SeenStep = 1;
+    private const float SeenStep = 1.5f;
 
     private readonly CardCache _cards = new();
     private readonly PkgFlow[] _flows;
