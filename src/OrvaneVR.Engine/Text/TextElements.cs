@@ -42,7 +42,7 @@ public static class TextElements
         return kept.ToString();
     }
 
-    internal static bool IsMark(Rune rune) => Rune.GetUnicodeCategory(rune)
+    private static bool IsMark(Rune rune) => Rune.GetUnicodeCategory(rune)
         is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
     /// <summary>Whether a character is kept, given the marks since the last letter, which it counts.</summary>

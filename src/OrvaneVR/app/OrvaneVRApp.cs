@@ -67,7 +67,7 @@ public sealed partial class OrvaneVRApp : Behaviour
     /// <summary>Start-up has made every part. It never does when the content package cannot be used.</summary>
     public bool IsRunning { get; private set; }
 
-    /// <summary>Nothing of the layers is being built in the background, so what they draw and pick is what they hold.</summary>
+    /// <summary>Nothing of the layers is being built in the background: they draw and pick what they hold.</summary>
     internal bool LayersSettled => _layers.IsSettled;
 
     protected override void OnEnable()

@@ -109,11 +109,14 @@ internal sealed partial class PackageDownload(string url, string name, PackageSt
         string[] paths = [.. files.Select(file => file.Path)];
         if ((PackageStore.UnderAFile(paths) ?? PackageStore.SameButForCase(paths)) is { } clash)
             return $"names a file it should not ({clash})";
-        if (Array.Find(files, file => file.Bytes > PackageFile.LimitOf(file.Path).Bytes) is { } large)
+        foreach (ListedFile file in files)
         {
-            (int limit, string kind) = PackageFile.LimitOf(large.Path);
-            return $"lists {large.Path} of {large.Bytes:N0} bytes, more than the {SafeFile.SizeInWords(limit)} that "
-                + $"{kind} may have";
+            (int limit, string kind) = PackageFile.LimitOf(file.Path);
+            if (file.Bytes > limit)
+            {
+                return $"lists {file.Path} of {file.Bytes:N0} bytes, more than the {SafeFile.SizeInWords(limit)} "
+                    + $"that {kind} may have";
+            }
         }
 
         return Unlisted(manifest, files) is { } unlisted ? $"lists {unlisted} without its size and digest" : null;

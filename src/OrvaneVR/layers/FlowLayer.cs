@@ -84,8 +84,8 @@ public sealed class FlowLayer : IPickable
 
     /// <summary>
     /// A headset is drawn every frame, and its pulses move with each. A window draws a view again only when it would
-    /// look different, so there they move on only once the fastest of them would have moved by a pixel: a view in which
-    /// nothing else moves then costs what the pulses show, and they still glide.
+    /// look different, so there they move on only once one of them would have moved by <see cref="SeenStep"/>
+    /// pixels: a view in which nothing else moves then costs what the pulses show, and they still glide.
     /// </summary>
     private void MovePulses(GlobeRig rig)
     {
@@ -100,7 +100,7 @@ public sealed class FlowLayer : IPickable
         _core.Set("_PulseClock", clock);
     }
 
-    /// <summary>Whether a pulse in view would have moved by a pixel in that time, from the pick points of its arc.</summary>
+    /// <summary>Whether a pulse in view would have moved by a step in that time, judged by its arc's points.</summary>
     private bool SeenToMove(GlobeRig rig, in CameraView view, double seconds)
     {
         // Animations held still slow the pulses down to nothing.

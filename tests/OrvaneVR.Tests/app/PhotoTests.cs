@@ -45,12 +45,8 @@ public class PhotoTests
     public async Task A_photo_that_cannot_be_written_names_the_file_that_the_user_would_look_for()
     {
         using var world = new TestWorld();
-        world.World.Graphics = new BlankFilm();
-        Node eye = new("Eye");
-        Camera camera = eye.Add(new Camera());
-        using var photos = new PhotoCapture(eye, new StoppedClock());
-        string saved = (await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60))).Path!;
-        File.Delete(saved);
+        (PhotoCapture photos, Camera camera, string saved) = await FreedName(world);
+        using var _ = photos;
         Directory.CreateDirectory(saved + "~");
 
         Photo failed = await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60));
@@ -68,12 +64,7 @@ public class PhotoTests
     public async Task Leaving_waits_for_a_photo_only_so_long()
     {
         using var world = new TestWorld();
-        world.World.Graphics = new BlankFilm();
-        Node eye = new("Eye");
-        Camera camera = eye.Add(new Camera());
-        var photos = new PhotoCapture(eye, new StoppedClock());
-        string saved = (await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60))).Path!;
-        File.Delete(saved);
+        (PhotoCapture photos, Camera camera, string saved) = await FreedName(world);
         string draft = saved + "~";
         Process.Start("mkfifo", [draft])!.WaitForExit();
 
@@ -105,6 +96,20 @@ public class PhotoTests
         }
 
         Assert.Single(Directory.GetFiles(persistent["Photos"]));
+    }
+
+    /// <summary>
+    /// Photos named after a clock that stands still, and the name that the next one takes: the first was saved under
+    /// it, and has been deleted again.
+    /// </summary>
+    private static async Task<(PhotoCapture Photos, Camera Camera, string Saved)> FreedName(TestWorld world)
+    {
+        world.World.Graphics = new BlankFilm();
+        Camera camera = new Node("Eye").Add(new Camera());
+        var photos = new PhotoCapture(camera.Node, new StoppedClock());
+        string saved = (await photos.Capture(camera).WaitAsync(TimeSpan.FromSeconds(60))).Path!;
+        File.Delete(saved);
+        return (photos, camera, saved);
     }
 
     private static HeadlessApp Start(TempFolder persistent, IGraphicsDevice? film = null)

@@ -2,7 +2,7 @@ namespace OrvaneVR.Tests.App;
 
 public sealed class StartTests
 {
-    /// <summary>A window stays dark at start until the Earth has its tiles: that is no view that the user blacked out.</summary>
+    /// <summary>A window stays dark at start until the Earth has its tiles, which no user blacked out.</summary>
     [Fact]
     public void The_dark_of_the_start_says_nothing_of_a_blacked_out_view()
     {
@@ -13,7 +13,7 @@ public sealed class StartTests
         Assert.Equal(0, watch.ToldFrames);
     }
 
-    /// <summary>Counts the frames in which the view was kept dark, and those in which a line said it was blacked out.</summary>
+    /// <summary>Counts the frames in which the view was dark, and those that said it was blacked out.</summary>
     private sealed class VeilWatch(HeadlessApp app) : Behaviour
     {
         public int DarkFrames { get; private set; }

@@ -40,9 +40,6 @@ internal sealed class LineIndex<T>
         _waiting = new int[deepest + 1];
     }
 
-    /// <summary>All points of all lines, in order.</summary>
-    public int Count => _points.Length;
-
     /// <returns>The record of the place that the search takes, if any.</returns>
     public T? Nearest(ref PickSearch search, float weight)
     {
